@@ -1,0 +1,40 @@
+using System.Collections;
+
+namespace Sleighbound.Engine;
+
+/// <summary>A component with an enabled flag and coroutines.</summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+            _enabled = value;
+            GameEngine.Current?.Lifecycle.Refresh(this);
+        }
+    }
+
+    internal override bool SelfEnabled => _enabled;
+
+    public bool isActiveAndEnabled => _enabled && gameObject.activeInHierarchy && !IsDestroyed;
+
+    /// <summary>Runs the routine at once up to its first yield; it then resumes in the coroutine phase.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => GameEngine.Require().Coroutines.Start(this, routine);
+
+    public void StopCoroutine(Coroutine? coroutine)
+    {
+        if (coroutine is not null)
+        {
+            GameEngine.Require().Coroutines.Stop(coroutine);
+        }
+    }
+
+    public void StopAllCoroutines() => GameEngine.Require().Coroutines.StopAll(this);
+}

@@ -1,0 +1,285 @@
+namespace Sleighbound.Engine;
+
+/// <summary>Wakes, enables, starts, updates and disables components, keeping one list per phase.</summary>
+internal sealed class Lifecycle
+{
+    private readonly GameEngine _engine;
+    private readonly PhaseList _update = new(c => c.UpdateSlot, (c, s) => c.UpdateSlot = s);
+    private readonly PhaseList _lateUpdate = new(c => c.LateUpdateSlot, (c, s) => c.LateUpdateSlot = s);
+    private readonly PhaseList _fixedUpdate = new(c => c.FixedUpdateSlot, (c, s) => c.FixedUpdateSlot = s);
+    private List<Component> _pendingStarts = new(64);
+    private List<Component> _startsRunning = new(64);
+    private int _buildDepth;
+
+    public Lifecycle(GameEngine engine) => _engine = engine;
+
+    public bool IsBuilding => _buildDepth > 0;
+
+    public int UpdateCount => _update.LiveCount;
+
+    public void BeginBuild() => _buildDepth++;
+
+    public void EndBuild() => _buildDepth--;
+
+    /// <summary>Activates a freshly built or placed hierarchy: Awake and OnEnable for everything active in it.</summary>
+    public void Wake(GameObject root)
+    {
+        if (IsBuilding || !root.activeInHierarchy)
+        {
+            return;
+        }
+        ActivateTree(root);
+    }
+
+    public void OnComponentAdded(Component component)
+    {
+        if (IsBuilding || !component.gameObject.activeInHierarchy)
+        {
+            return;
+        }
+        Awake(component);
+        Refresh(component);
+    }
+
+    public void OnHierarchyActivationChanged(GameObject gameObject)
+    {
+        if (IsBuilding)
+        {
+            return;
+        }
+        if (gameObject.activeInHierarchy)
+        {
+            ActivateTree(gameObject);
+        }
+        else
+        {
+            DeactivateTree(gameObject);
+        }
+    }
+
+    /// <summary>Brings a component's enabled state in line with its flags and its object's activation.</summary>
+    public void Refresh(Component component)
+    {
+        if (IsBuilding || !component.Awoken)
+        {
+            return;
+        }
+        var shouldRun = !component.IsDestroyed && component.SelfEnabled && component.gameObject.activeInHierarchy;
+        if (shouldRun == component.EnabledInScene)
+        {
+            return;
+        }
+        component.EnabledInScene = shouldRun;
+        if (shouldRun)
+        {
+            Guard(component, "OnEnable", static c => c.OnEnable());
+            if (!component.EnabledInScene)
+            {
+                return;
+            }
+            if (component.Started)
+            {
+                AddToPhases(component);
+            }
+            else if (!component.StartQueued)
+            {
+                component.StartQueued = true;
+                _pendingStarts.Add(component);
+            }
+        }
+        else
+        {
+            RemoveFromPhases(component);
+            Guard(component, "OnDisable", static c => c.OnDisable());
+        }
+    }
+
+    public void RunPendingStarts()
+    {
+        // Objects made inside Start are started in the same pass, before anyone's first Update.
+        for (var pass = 0; pass < 16 && _pendingStarts.Count > 0; pass++)
+        {
+            (_pendingStarts, _startsRunning) = (_startsRunning, _pendingStarts);
+            for (var i = 0; i < _startsRunning.Count; i++)
+            {
+                var component = _startsRunning[i];
+                component.StartQueued = false;
+                if (component.IsDestroyed || !component.EnabledInScene || component.Started)
+                {
+                    continue;
+                }
+                component.Started = true;
+                Guard(component, "Start", static c => c.Start());
+                if (component.EnabledInScene)
+                {
+                    AddToPhases(component);
+                }
+            }
+            _startsRunning.Clear();
+        }
+    }
+
+    public void RunFixedUpdate() => Run(_fixedUpdate, Phase.Fixed);
+
+    public void RunUpdate() => Run(_update, Phase.Update);
+
+    public void RunLateUpdate() => Run(_lateUpdate, Phase.Late);
+
+    /// <summary>Disables and tears down one component for good.</summary>
+    public void DestroyComponent(Component component)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+        if (component.EnabledInScene)
+        {
+            component.EnabledInScene = false;
+            RemoveFromPhases(component);
+            Guard(component, "OnDisable", static c => c.OnDisable());
+        }
+        if (component is Behaviour behaviour)
+        {
+            _engine.Coroutines.StopAll(behaviour);
+        }
+        if (component.Awoken)
+        {
+            Guard(component, "OnDestroy", static c => c.OnDestroy());
+        }
+        component.IsDestroyed = true;
+    }
+
+    private enum Phase
+    {
+        Fixed,
+        Update,
+        Late,
+    }
+
+    private void Run(PhaseList list, Phase phase)
+    {
+        list.BeginIteration();
+        try
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                var component = list[i];
+                if (component is null)
+                {
+                    continue;
+                }
+                try
+                {
+                    switch (phase)
+                    {
+                        case Phase.Fixed:
+                            component.FixedUpdate();
+                            break;
+                        case Phase.Update:
+                            component.Update();
+                            break;
+                        default:
+                            component.LateUpdate();
+                            break;
+                    }
+                }
+                catch (Exception exception) when (_engine.Options.CatchComponentExceptions)
+                {
+                    _engine.ReportException(component, phase.ToString(), exception);
+                }
+            }
+        }
+        finally
+        {
+            list.EndIteration();
+        }
+    }
+
+    private void ActivateTree(GameObject gameObject)
+    {
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (!gameObject.activeInHierarchy)
+            {
+                return;
+            }
+            if (!component.Awoken)
+            {
+                Awake(component);
+            }
+            Refresh(component);
+        }
+        var children = gameObject.transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].gameObject;
+            if (child.activeSelf)
+            {
+                ActivateTree(child);
+            }
+        }
+    }
+
+    private void DeactivateTree(GameObject gameObject)
+    {
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            Refresh(component);
+            if (component is Behaviour behaviour)
+            {
+                _engine.Coroutines.StopAll(behaviour);
+            }
+        }
+        var children = gameObject.transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            DeactivateTree(children[i].gameObject);
+        }
+    }
+
+    private void Awake(Component component)
+    {
+        component.Awoken = true;
+        Guard(component, "Awake", static c => c.Awake());
+    }
+
+    private void AddToPhases(Component component)
+    {
+        var info = LifecycleInfo.For(component.GetType());
+        if (info.HasUpdate)
+        {
+            _update.Add(component);
+        }
+        if (info.HasLateUpdate)
+        {
+            _lateUpdate.Add(component);
+        }
+        if (info.HasFixedUpdate)
+        {
+            _fixedUpdate.Add(component);
+        }
+    }
+
+    private void RemoveFromPhases(Component component)
+    {
+        _update.Remove(component);
+        _lateUpdate.Remove(component);
+        _fixedUpdate.Remove(component);
+    }
+
+    private void Guard(Component component, string phase, Action<Component> call)
+    {
+        try
+        {
+            call(component);
+        }
+        catch (Exception exception) when (_engine.Options.CatchComponentExceptions)
+        {
+            _engine.ReportException(component, phase, exception);
+        }
+    }
+}

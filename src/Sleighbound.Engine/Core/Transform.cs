@@ -1,0 +1,299 @@
+using System.Numerics;
+
+namespace Sleighbound.Engine;
+
+/// <summary>Placement in the hierarchy: parent, ordered children, local and world position, rotation and scale.</summary>
+public sealed class Transform : Component
+{
+    private readonly List<Transform> _children = new(2);
+    private Transform? _parent;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    public Transform? parent
+    {
+        get => _parent;
+        set => SetParent(value, worldPositionStays: true);
+    }
+
+    public Transform root
+    {
+        get
+        {
+            var current = this;
+            while (current._parent is not null)
+            {
+                current = current._parent;
+            }
+            return current;
+        }
+    }
+
+    internal List<Transform> Children => _children;
+
+    public int childCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    public int GetSiblingIndex() => _parent is null ? gameObject.Engine.Scenes.RootIndexOf(gameObject) : _parent._children.IndexOf(this);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent is null)
+        {
+            return;
+        }
+        _parent._children.Remove(this);
+        _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>The first direct child with the name, or a path such as "Arm/Hand".</summary>
+    public Transform? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var child in current._children)
+            {
+                if (child.gameObject.name == part)
+                {
+                    next = child;
+                    break;
+                }
+            }
+            if (next is null)
+            {
+                return null;
+            }
+            current = next;
+        }
+        return current;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var current = this; current is not null; current = current._parent)
+        {
+            if (current == other)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
+
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set => _localRotation = Quaternion.Normalize(value);
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => Quat.ToEuler(_localRotation);
+        set => _localRotation = Quat.Euler(value);
+    }
+
+    public Vector3 position
+    {
+        get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
+        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion rotation
+    {
+        get => _parent is null ? _localRotation : _parent.rotation * _localRotation;
+        set => _localRotation = _parent is null
+            ? Quaternion.Normalize(value)
+            : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => Quat.ToEuler(rotation);
+        set => rotation = Quat.Euler(value);
+    }
+
+    /// <summary>The scale in the world, ignoring any skew from rotated non-uniform parents.</summary>
+    public Vector3 lossyScale => _parent is null ? _localScale : _parent.lossyScale * _localScale;
+
+    public Vector3 forward
+    {
+        get => Vector3.Transform(Vec3.Forward, rotation);
+        set => rotation = Quat.LookRotation(value, Vec3.Up);
+    }
+
+    public Vector3 right => Vector3.Transform(Vec3.Right, rotation);
+
+    public Vector3 up => Vector3.Transform(Vec3.Up, rotation);
+
+    public Vector3 TransformPoint(Vector3 localPoint)
+    {
+        var inParent = _localPosition + Vector3.Transform(localPoint * _localScale, _localRotation);
+        return _parent is null ? inParent : _parent.TransformPoint(inParent);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 worldPoint)
+    {
+        var inParent = _parent is null ? worldPoint : _parent.InverseTransformPoint(worldPoint);
+        var unrotated = Vector3.Transform(inParent - _localPosition, Quaternion.Inverse(_localRotation));
+        return SafeDivide(unrotated, _localScale);
+    }
+
+    /// <summary>Rotates a direction into world space; scale does not apply.</summary>
+    public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 worldDirection) =>
+        Vector3.Transform(worldDirection, Quaternion.Inverse(rotation));
+
+    /// <summary>Local to world, scale included.</summary>
+    public Vector3 TransformVector(Vector3 localVector) => TransformPoint(localVector) - TransformPoint(Vector3.Zero);
+
+    public Matrix4x4 localToWorldMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+        Matrix4x4.CreateTranslation(_localPosition) * (_parent?.localToWorldMatrix ?? Matrix4x4.Identity);
+
+    /// <summary>Moves by the vector, in own axes by default (unscaled) or in world axes.</summary>
+    public void Translate(Vector3 translation, Space relativeTo = Space.Self) =>
+        position += relativeTo == Space.Self ? Vector3.Transform(translation, rotation) : translation;
+
+    public void Translate(float x, float y, float z, Space relativeTo = Space.Self) => Translate(new Vector3(x, y, z), relativeTo);
+
+    /// <summary>Own axes: rotation = rotation x Euler; world axes: Euler x rotation.</summary>
+    public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self)
+    {
+        var delta = Quat.Euler(eulerDegrees);
+        if (relativeTo == Space.Self)
+        {
+            _localRotation = Quaternion.Normalize(_localRotation * delta);
+        }
+        else
+        {
+            rotation = delta * rotation;
+        }
+    }
+
+    public void Rotate(float x, float y, float z, Space relativeTo = Space.Self) => Rotate(new Vector3(x, y, z), relativeTo);
+
+    public void Rotate(Vector3 axis, float angleDegrees, Space relativeTo = Space.Self)
+    {
+        var delta = Quat.AngleAxis(angleDegrees, axis);
+        if (relativeTo == Space.Self)
+        {
+            _localRotation = Quaternion.Normalize(_localRotation * delta);
+        }
+        else
+        {
+            rotation = delta * rotation;
+        }
+    }
+
+    /// <summary>Points the forward axis at a world point, y as near to up as it can be.</summary>
+    public void LookAt(Vector3 worldPoint, Vector3 worldUp)
+    {
+        var direction = worldPoint - position;
+        if (direction.LengthSquared() > 1e-12f)
+        {
+            rotation = Quat.LookRotation(direction, worldUp);
+        }
+    }
+
+    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vec3.Up);
+
+    public void LookAt(Transform target) => LookAt(target.position, Vec3.Up);
+
+    public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
+    {
+        position = worldPosition;
+        rotation = worldRotation;
+    }
+
+    /// <summary>Re-parents, keeping the world placement unless told otherwise.</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == _parent)
+        {
+            return;
+        }
+        if (newParent is not null && newParent.IsChildOf(this))
+        {
+            throw new InvalidOperationException($"'{gameObject.name}' cannot become a child of its own descendant.");
+        }
+        var worldPosition = position;
+        var worldRotation = rotation;
+        var worldScale = lossyScale;
+        var wasActive = gameObject.activeInHierarchy;
+        var scenes = gameObject.Engine.Scenes;
+        if (_parent is null)
+        {
+            scenes.RemoveRoot(gameObject);
+        }
+        else
+        {
+            _parent._children.Remove(this);
+        }
+        _parent = newParent;
+        if (newParent is null)
+        {
+            scenes.AddRoot(gameObject);
+        }
+        else
+        {
+            newParent._children.Add(this);
+        }
+        if (worldPositionStays)
+        {
+            position = worldPosition;
+            rotation = worldRotation;
+            _localScale = newParent is null ? worldScale : SafeDivide(worldScale, newParent.lossyScale);
+        }
+        if (wasActive != gameObject.activeInHierarchy)
+        {
+            gameObject.Engine.Lifecycle.OnHierarchyActivationChanged(gameObject);
+        }
+    }
+
+    public void DetachChildren()
+    {
+        for (var i = _children.Count - 1; i >= 0; i--)
+        {
+            _children[i].SetParent(null, worldPositionStays: true);
+        }
+    }
+
+    internal void DetachFromParentForDestroy()
+    {
+        if (_parent is null)
+        {
+            gameObject.Engine.Scenes.RemoveRoot(gameObject);
+        }
+        else
+        {
+            _parent._children.Remove(this);
+        }
+        _parent = null;
+    }
+
+    private static Vector3 SafeDivide(Vector3 value, Vector3 by) => new(
+        by.X == 0f ? 0f : value.X / by.X,
+        by.Y == 0f ? 0f : value.Y / by.Y,
+        by.Z == 0f ? 0f : value.Z / by.Z);
+}

@@ -1,0 +1,18 @@
+namespace Sleighbound.Engine;
+
+/// <summary>A curve key: a value at a time, with the slopes (value per second) arriving and leaving.</summary>
+public struct Keyframe
+{
+    public float time;
+    public float value;
+    public float inTangent;
+    public float outTangent;
+
+    public Keyframe(float time, float value, float inTangent = 0f, float outTangent = 0f)
+    {
+        this.time = time;
+        this.value = value;
+        this.inTangent = inTangent;
+        this.outTangent = outTangent;
+    }
+}

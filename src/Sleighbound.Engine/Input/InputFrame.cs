@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Sleighbound.Engine;
+
+/// <summary>
+/// One frame of raw input events. Pointer motion is in reference pixels of a 1080-wide screen, x right and y up;
+/// the pointer position is in reference canvas pixels (1080 x 1920), origin at the top left, y down.
+/// </summary>
+public sealed class InputFrame
+{
+    public bool Press;
+    public bool Release;
+    public Vector2 PointerDelta;
+    public Vector2? PointerPosition;
+    public readonly List<KeyCode> KeysDown = new(4);
+    public readonly List<string> Clicks = new(2);
+
+    public void Clear()
+    {
+        Press = false;
+        Release = false;
+        PointerDelta = Vector2.Zero;
+        PointerPosition = null;
+        KeysDown.Clear();
+        Clicks.Clear();
+    }
+}

@@ -1,0 +1,8 @@
+namespace Sleighbound.Engine;
+
+/// <summary>How serious a log line is.</summary>
+public enum LogLevel
+{
+    Info,
+    Error,
+}
