@@ -1,0 +1,108 @@
+using System.Numerics;
+
+namespace Sleighbound.Engine;
+
+/// <summary>
+/// Triangle geometry in local space. Triangles wind counter-clockwise seen from outside, in the left-handed world.
+/// <see cref="Version"/> grows on every change so the window re-uploads only what changed.
+/// </summary>
+public sealed class Mesh
+{
+    private Vector3[] _vertices = [];
+    private Vector3[] _normals = [];
+    private Color[]? _colors;
+    private int[] _triangles = [];
+
+    public Mesh(string name = "Mesh") => this.name = name;
+
+    public string name { get; set; }
+
+    public int Version { get; private set; }
+
+    public Bounds bounds { get; set; }
+
+    public Vector3[] vertices
+    {
+        get => _vertices;
+        set
+        {
+            _vertices = value;
+            Changed();
+        }
+    }
+
+    public Vector3[] normals
+    {
+        get => _normals;
+        set
+        {
+            _normals = value;
+            Changed();
+        }
+    }
+
+    /// <summary>Optional per-vertex colours, multiplied with the material colour.</summary>
+    public Color[]? colors
+    {
+        get => _colors;
+        set
+        {
+            _colors = value;
+            Changed();
+        }
+    }
+
+    public int[] triangles
+    {
+        get => _triangles;
+        set
+        {
+            _triangles = value;
+            Changed();
+        }
+    }
+
+    public int vertexCount => _vertices.Length;
+
+    public void RecalculateBounds()
+    {
+        if (_vertices.Length == 0)
+        {
+            bounds = default;
+            return;
+        }
+        var lo = _vertices[0];
+        var hi = _vertices[0];
+        foreach (var v in _vertices)
+        {
+            lo = Vector3.Min(lo, v);
+            hi = Vector3.Max(hi, v);
+        }
+        bounds = Bounds.FromMinMax(lo, hi);
+    }
+
+    /// <summary>Face normals averaged per vertex; split vertices keep hard edges.</summary>
+    public void RecalculateNormals()
+    {
+        var result = new Vector3[_vertices.Length];
+        for (var i = 0; i + 2 < _triangles.Length; i += 3)
+        {
+            var a = _vertices[_triangles[i]];
+            var b = _vertices[_triangles[i + 1]];
+            var c = _vertices[_triangles[i + 2]];
+            // Counter-clockwise in a left-handed frame: the outward normal is (c - a) x (b - a).
+            var n = Vector3.Cross(c - a, b - a);
+            result[_triangles[i]] += n;
+            result[_triangles[i + 1]] += n;
+            result[_triangles[i + 2]] += n;
+        }
+        for (var i = 0; i < result.Length; i++)
+        {
+            result[i] = Vec3.Normalized(result[i]);
+        }
+        _normals = result;
+        Changed();
+    }
+
+    private void Changed() => Version++;
+}
