@@ -1,0 +1,14 @@
+using Sleighbound.Content.Frame;
+using Sleighbound.Content.Sled;
+
+namespace Sleighbound.Content.Scenes;
+
+/// <summary>Scene of the sled run: the world around the track, then the frame that loads the level.</summary>
+public static class SledScene
+{
+    public static void Build()
+    {
+        SledWorld.Build();
+        FrameContent.BuildSceneObjects();
+    }
+}
