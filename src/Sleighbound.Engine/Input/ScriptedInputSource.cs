@@ -8,27 +8,27 @@ namespace Sleighbound.Engine;
 /// </summary>
 public sealed class ScriptedInputSource : IInputSource
 {
-    private readonly Action[] _actions;
+    private readonly ScheduledEvent[] _actions;
     private int _cursor;
 
     public ScriptedInputSource(InputScript script)
     {
         ArgumentNullException.ThrowIfNull(script);
-        var actions = new List<Action>(script.Events.Count + 4);
+        var actions = new List<ScheduledEvent>(script.Events.Count + 4);
         foreach (var e in script.Events)
         {
             switch (e.Verb)
             {
                 case InputVerb.Tap:
-                    actions.Add(new Action(e.Frame, InputVerb.Press, default, KeyCode.None, null));
-                    actions.Add(new Action(e.Frame + 1, InputVerb.Release, default, KeyCode.None, null));
+                    actions.Add(new ScheduledEvent(e.Frame, InputVerb.Press, default, KeyCode.None, null));
+                    actions.Add(new ScheduledEvent(e.Frame + 1, InputVerb.Release, default, KeyCode.None, null));
                     break;
                 case InputVerb.Key:
                     InputScript.TryFindKey(e.Name ?? "", out var key);
-                    actions.Add(new Action(e.Frame, InputVerb.Key, default, key, null));
+                    actions.Add(new ScheduledEvent(e.Frame, InputVerb.Key, default, key, null));
                     break;
                 default:
-                    actions.Add(new Action(e.Frame, e.Verb, new Vector2(e.Dx, e.Dy), KeyCode.None, e.Name));
+                    actions.Add(new ScheduledEvent(e.Frame, e.Verb, new Vector2(e.Dx, e.Dy), KeyCode.None, e.Name));
                     break;
             }
         }
@@ -56,7 +56,7 @@ public sealed class ScriptedInputSource : IInputSource
         }
     }
 
-    private static void Apply(in Action action, InputFrame input)
+    private static void Apply(in ScheduledEvent action, InputFrame input)
     {
         switch (action.Verb)
         {
@@ -100,5 +100,5 @@ public sealed class ScriptedInputSource : IInputSource
         return low;
     }
 
-    private readonly record struct Action(int Frame, InputVerb Verb, Vector2 Delta, KeyCode Key, string? Name);
+    private readonly record struct ScheduledEvent(int Frame, InputVerb Verb, Vector2 Delta, KeyCode Key, string? Name);
 }

@@ -92,11 +92,28 @@ public sealed class BezierSpline
                 high = middle;
             }
         }
+        var segment = low / SamplesPerSegment;
+        var step = 1f / SamplesPerSegment;
+        var tLow = (low - segment * SamplesPerSegment) * step;
+        var tHigh = tLow + step;
         var span = _distances[high] - _distances[low];
-        var fraction = span > 0f ? Math.Clamp((d - _distances[low]) / span, 0f, 1f) : 0f;
-        var sample = low + fraction;
-        var segment = Math.Min((int)(sample / SamplesPerSegment), _segmentCount - 1);
-        var t = Math.Clamp(sample / SamplesPerSegment - segment, 0f, 1f);
+        if (span <= 0f)
+        {
+            return (segment, tLow);
+        }
+        var t = tLow + step * Math.Clamp((d - _distances[low]) / span, 0f, 1f);
+        // Speed varies inside a sample, so refine by Newton steps on the chord length from the sample.
+        var start = Point(segment, tLow);
+        for (var i = 0; i < 2; i++)
+        {
+            var speed = Derivative(segment, t).Length();
+            if (speed <= 1e-6f)
+            {
+                break;
+            }
+            var travelled = _distances[low] + Vector3.Distance(start, Point(segment, t));
+            t = Math.Clamp(t + (d - travelled) / speed, tLow, tHigh);
+        }
         return (segment, t);
     }
 
@@ -117,13 +134,18 @@ public sealed class BezierSpline
             + t * t * t * _points[i + 3];
     }
 
-    private Vector3 Direction(int segment, float t)
+    private Vector3 Derivative(int segment, float t)
     {
         var i = segment * 3;
         var u = 1f - t;
-        var derivative = 3f * u * u * (_points[i + 1] - _points[i])
+        return 3f * u * u * (_points[i + 1] - _points[i])
             + 6f * u * t * (_points[i + 2] - _points[i + 1])
             + 3f * t * t * (_points[i + 3] - _points[i + 2]);
+    }
+
+    private Vector3 Direction(int segment, float t)
+    {
+        var derivative = Derivative(segment, t);
         if (derivative.LengthSquared() > 1e-12f)
         {
             return Vector3.Normalize(derivative);

@@ -18,6 +18,12 @@ public sealed class RandomSource
         Reseed(seed);
     }
 
+    /// <summary>Starts from a raw generator state, for checking against the published reference sequence.</summary>
+    internal RandomSource(uint s0, uint s1, uint s2, uint s3)
+    {
+        (_s0, _s1, _s2, _s3) = (s0, s1, s2, s3);
+    }
+
     /// <summary>A number in 0..1, both ends included.</summary>
     public float Value => (NextUInt() >> 8) / Largest24BitValue;
 
@@ -35,7 +41,12 @@ public sealed class RandomSource
     /// <summary>A number between the two ends, both included; the ends may come in either order.</summary>
     public float Range(float minInclusive, float maxInclusive)
     {
-        var t = Value;
+        return Between(minInclusive, maxInclusive, Value);
+    }
+
+    /// <summary>Exactly min at t = 0 and exactly max at t = 1, never outside the two.</summary>
+    internal static float Between(float minInclusive, float maxInclusive, float t)
+    {
         var result = minInclusive * (1f - t) + maxInclusive * t;
         var low = MathF.Min(minInclusive, maxInclusive);
         var high = MathF.Max(minInclusive, maxInclusive);
@@ -65,7 +76,7 @@ public sealed class RandomSource
         return unchecked(minInclusive + (int)(uint)(product >> 32));
     }
 
-    private uint NextUInt()
+    internal uint NextUInt()
     {
         var result = BitRotate(_s1 * 5u, 7) * 9u;
         var t = _s1 << 9;

@@ -64,6 +64,10 @@ internal static class SettingsJson
     /// <summary>Reads a whole file; throws <see cref="SettingsFormatException"/> naming what is wrong.</summary>
     public static List<KeyValuePair<string, SettingValue>> Read(byte[] bytes)
     {
+        if (bytes.AsSpan().Trim(" \t\r\n"u8).IsEmpty)
+        {
+            throw new SettingsFormatException("the file is empty");
+        }
         JsonDocument document;
         try
         {
@@ -247,6 +251,7 @@ internal static class SettingsJson
         {
             message = message[..cut];
         }
+        message = message.TrimEnd('.', ' ');
         var line = (ex.LineNumber ?? 0) + 1;
         var column = (ex.BytePositionInLine ?? 0) + 1;
         return $"not valid JSON at line {line}, byte {column}: {message}";

@@ -203,7 +203,7 @@ public sealed class SettingsStoreTests : IDisposable
 
     [Theory]
     [InlineData("truncated", "not valid JSON at line 1")]
-    [InlineData("empty", "not valid JSON")]
+    [InlineData("empty", "the file is empty")]
     [InlineData("not JSON", "not valid JSON at line 1, byte 1")]
     [InlineData("a list", "the top level is an array, not an object")]
     [InlineData("no version", "the field \"version\" is missing")]
@@ -230,7 +230,6 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.Contains($"'{SettingsPath}'", line.Text);
         Assert.Contains(problem, line.Text);
-        Console.WriteLine(line.Text);
         const string aside = "settings.json.damaged-20261223T100000123Z";
         Assert.Equal([aside], _folder.Files());
 
@@ -251,6 +250,28 @@ public sealed class SettingsStoreTests : IDisposable
 
         Assert.Equal("first", File.ReadAllText(_folder.File("settings.json.damaged-20261223T100000000Z")));
         Assert.Equal("second", File.ReadAllText(_folder.File("settings.json.damaged-20261223T100000000Z-1")));
+    }
+
+    [Fact]
+    public void A_failed_save_is_reported_and_the_next_change_saves_everything()
+    {
+        Directory.CreateDirectory(SettingsPath);
+        var log = new MemoryLogSink();
+        var store = new JsonFileSettingsStore(SettingsPath, LoggerWith(log));
+
+        store.SetInt("Level", 2);
+
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.StartsWith($"Could not save settings to '{SettingsPath}'", line.Text);
+        Assert.False(File.Exists(SettingsPath + ".tmp"));
+
+        Directory.Delete(SettingsPath);
+        store.SetInt("CompletedLevels", 1);
+
+        var reopened = new JsonFileSettingsStore(SettingsPath);
+        Assert.Equal(2, reopened.GetInt("Level"));
+        Assert.Equal(1, reopened.GetInt("CompletedLevels"));
     }
 
     private static Logger LoggerWith(ILogSink sink)
