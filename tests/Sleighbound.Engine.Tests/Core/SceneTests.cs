@@ -1,0 +1,67 @@
+using Sleighbound.Engine;
+
+namespace Sleighbound.Engine.Tests.Core;
+
+public sealed class SceneTests
+{
+    [Fact]
+    public void A_scene_load_waits_for_the_end_of_the_frame_and_keeps_survivors()
+    {
+        using var engine = new GameEngine();
+        var builds = 0;
+        engine.SetBuildList([new SceneBuilder("main", () =>
+        {
+            builds++;
+            new GameObject("scene object");
+        })]);
+        engine.LoadScene(0);
+        var keeper = new GameObject("keeper");
+        EngineObject.DontDestroyOnLoad(keeper);
+        var calls = new List<string>();
+        var doomed = EngineObject.FindObjectOfType<Transform>()!.gameObject;
+        var r = doomed.AddComponent<Recorder>();
+        r.Calls = calls;
+        var loader = new GameObject("loader").AddComponent<Loader>();
+        engine.Frame(1f / 60f);
+        Assert.True(loader.StillAliveAfterRequest);
+        Assert.Equal(2, builds);
+        Assert.True(keeper.IsAlive());
+        Assert.False(doomed.IsAlive());
+        Assert.Contains("r.OnDestroy", calls);
+        Assert.Single(engine.RootObjects, o => o.name == "scene object");
+    }
+
+    [Fact]
+    public void A_creation_hook_that_loads_all_of_its_kind_runs_once_per_asset()
+    {
+        using var engine = new GameEngine();
+        Resources.Register(new GreedyAsset { name = "one" });
+        Resources.Register(new GreedyAsset { name = "two" });
+        var all = Resources.LoadAll<GreedyAsset>();
+        Assert.All(all, a => Assert.Equal(1, a.Hooks));
+        Assert.Same(all[1], Resources.Load<GreedyAsset>("two"));
+        Assert.Null(Resources.Load<GreedyAsset>("three"));
+    }
+
+    private sealed class Loader : Behaviour
+    {
+        public bool StillAliveAfterRequest { get; private set; }
+
+        public override void Update()
+        {
+            SceneManager.LoadScene(0);
+            StillAliveAfterRequest = gameObject.IsAlive();
+        }
+    }
+
+    private sealed class GreedyAsset : DataAsset
+    {
+        public int Hooks { get; private set; }
+
+        public override void OnEnable()
+        {
+            Hooks++;
+            Resources.LoadAll<GreedyAsset>();
+        }
+    }
+}
