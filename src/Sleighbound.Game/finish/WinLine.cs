@@ -1,5 +1,3 @@
-namespace Sleighbound.Game;
-
 /// <summary>The bonus strip controller; the sled hands it the run once the finish is crossed.</summary>
 public sealed class WinLine : Behaviour
 {
