@@ -87,11 +87,7 @@ public sealed class Mesh
         var result = new Vector3[_vertices.Length];
         for (var i = 0; i + 2 < _triangles.Length; i += 3)
         {
-            var a = _vertices[_triangles[i]];
-            var b = _vertices[_triangles[i + 1]];
-            var c = _vertices[_triangles[i + 2]];
-            // Counter-clockwise in a left-handed frame: the outward normal is (c - a) x (b - a).
-            var n = Vector3.Cross(c - a, b - a);
+            var n = FaceNormal(_vertices[_triangles[i]], _vertices[_triangles[i + 1]], _vertices[_triangles[i + 2]]);
             result[_triangles[i]] += n;
             result[_triangles[i + 1]] += n;
             result[_triangles[i + 2]] += n;
@@ -103,6 +99,12 @@ public sealed class Mesh
         _normals = result;
         Changed();
     }
+
+    /// <summary>
+    /// The outward (unnormalised) normal of a triangle that winds counter-clockwise seen from outside in the
+    /// left-handed world: (c - a) x (b - a).
+    /// </summary>
+    public static Vector3 FaceNormal(Vector3 a, Vector3 b, Vector3 c) => Vector3.Cross(c - a, b - a);
 
     private void Changed() => Version++;
 }

@@ -1,0 +1,52 @@
+namespace Sleighbound.Engine;
+
+/// <summary>
+/// Base of everything drawn in the world. <see cref="material"/> gives this renderer its own copy of the shared
+/// material on first use, so tinting one object leaves the others alone; <see cref="sharedMaterial"/> never copies.
+/// </summary>
+public abstract class Renderer : Behaviour
+{
+    private Material? _shared;
+    private bool _ownsMaterial;
+
+    internal int VisualSlot = -1;
+
+    public Material sharedMaterial
+    {
+        get => _shared ??= new Material(Color.White, "Default-Material");
+        set
+        {
+            _shared = value;
+            _ownsMaterial = false;
+        }
+    }
+
+    /// <summary>This renderer's own material: copied from the shared one the first time it is read.</summary>
+    public Material material
+    {
+        get
+        {
+            if (!_ownsMaterial)
+            {
+                _shared = new Material(sharedMaterial);
+                _ownsMaterial = true;
+            }
+            return _shared!;
+        }
+        set
+        {
+            _shared = value;
+            _ownsMaterial = true;
+        }
+    }
+
+    /// <summary>The world-space box around what is drawn.</summary>
+    public abstract Bounds bounds { get; }
+
+    /// <summary>Whether the window draws it: enabled and active in the hierarchy.</summary>
+    public bool isVisible => isActiveAndEnabled;
+
+    public override void OnEnable() => gameObject.Engine.Visuals.Add(this);
+
+    public override void OnDisable() => gameObject.Engine.Visuals.Remove(this);
+}
