@@ -29,6 +29,7 @@ public sealed class GameEngine : IDisposable
         Tweens = new TweenRunner(this);
         Animation = new AnimationSystem(this);
         Visuals = new VisualSystem(this);
+        Interface = new InterfaceSystem(this);
     }
 
     public static GameEngine? Current => t_current;
@@ -46,6 +47,7 @@ public sealed class GameEngine : IDisposable
     public TweenRunner Tweens { get; }
     public AnimationSystem Animation { get; }
     public VisualSystem Visuals { get; }
+    public InterfaceSystem Interface { get; }
 
     internal Lifecycle Lifecycle { get; }
     internal Destroyer Destroyer { get; }
@@ -91,6 +93,7 @@ public sealed class GameEngine : IDisposable
         t_current = this;
         Clock.BeginFrame(realSeconds);
         Input.Snapshot(Clock.FrameCount - 1);
+        Interface.ProcessInput();
         Lifecycle.RunPendingStarts();
         var steps = Clock.TakeFixedSteps();
         for (var i = 0; i < steps; i++)

@@ -1,0 +1,335 @@
+using System.Numerics;
+
+namespace Sleighbound.Engine;
+
+/// <summary>
+/// Plays an <see cref="AnimatorController"/> on the bones under its object, in the animation phase. Bool parameters
+/// pick each layer's state; a change of state cross-fades; layers blend over the ones below by weight (layer 0 always
+/// 1). Bones are found by name once, when the controller is bound. A disabled animator holds its last pose.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    private readonly Dictionary<string, int> _parameterIndex = new(StringComparer.Ordinal);
+    private readonly List<bool> _parameterValues = new(4);
+    private readonly AnimatorPose _pose = new();
+    private AnimatorController? _controller;
+    private float[] _layerWeights = [];
+    private LayerPlayback[] _layers = [];
+    private bool _bound;
+    private bool _reportedBadLayer;
+    private int[]? _sampleMap;
+
+    public AnimatorController? controller
+    {
+        get => _controller;
+        set
+        {
+            if (ReferenceEquals(_controller, value))
+            {
+                return;
+            }
+            _controller = value;
+            _bound = false;
+            var layers = value?.layers ?? [];
+            _layerWeights = new float[layers.Count];
+            _layers = new LayerPlayback[layers.Count];
+            for (var i = 0; i < layers.Count; i++)
+            {
+                _layerWeights[i] = i == 0 ? 1f : layers[i].weight;
+                _layers[i] = new LayerPlayback();
+            }
+        }
+    }
+
+    /// <summary>Multiplies the frame time of every state.</summary>
+    public float speed { get; set; } = 1f;
+
+    public int layerCount => _layerWeights.Length;
+
+    public void SetBool(string name, bool value) => _parameterValues[ParameterIndex(name)] = value;
+
+    /// <summary>False for a parameter never set.</summary>
+    public bool GetBool(string name) => _parameterIndex.TryGetValue(name, out var index) && _parameterValues[index];
+
+    /// <summary>Sets a layer's weight, clamped to 0..1; the base layer stays at 1.</summary>
+    public void SetLayerWeight(int layerIndex, float weight)
+    {
+        if (layerIndex < 0 || layerIndex >= _layerWeights.Length)
+        {
+            if (!_reportedBadLayer)
+            {
+                _reportedBadLayer = true;
+                gameObject.Engine.Logger.Error($"Animator on '{name}' has no layer {layerIndex} ({_layerWeights.Length} layers).");
+            }
+            return;
+        }
+        if (layerIndex > 0)
+        {
+            _layerWeights[layerIndex] = Mathf.Clamp01(weight);
+        }
+    }
+
+    public float GetLayerWeight(int layerIndex) =>
+        layerIndex >= 0 && layerIndex < _layerWeights.Length ? _layerWeights[layerIndex] : 0f;
+
+    /// <summary>The playing state's name on a layer, "" before the first evaluation.</summary>
+    public string GetCurrentStateName(int layerIndex)
+    {
+        if (_controller is null || layerIndex < 0 || layerIndex >= _layers.Length || _layers[layerIndex].Current < 0)
+        {
+            return "";
+        }
+        return _controller.layers[layerIndex].states[_layers[layerIndex].Current].name;
+    }
+
+    public bool IsInTransition(int layerIndex) =>
+        layerIndex >= 0 && layerIndex < _layers.Length && _layers[layerIndex].Previous >= 0;
+
+    /// <summary>Finds the bones again and captures their current pose as the rest pose.</summary>
+    public void Rebind() => _bound = false;
+
+    /// <summary>For clips: sets a bone's local rotation with a weight.</summary>
+    public void SetBoneLocalRotation(int bone, Quaternion localRotation, float weight)
+    {
+        var slot = SlotOf(bone);
+        if (slot >= 0 && weight > 0f)
+        {
+            _pose.AddRotation(slot, localRotation, weight);
+        }
+    }
+
+    /// <summary>For clips: sets a bone's local position with a weight.</summary>
+    public void SetBoneLocalPosition(int bone, Vector3 localPosition, float weight)
+    {
+        var slot = SlotOf(bone);
+        if (slot >= 0 && weight > 0f)
+        {
+            _pose.AddPosition(slot, localPosition, weight);
+        }
+    }
+
+    /// <summary>For clips: turns a bone from its rest rotation by Euler angles in degrees.</summary>
+    public void RotateBone(int bone, Vector3 eulerDegrees, float weight)
+    {
+        var slot = SlotOf(bone);
+        if (slot >= 0 && weight > 0f)
+        {
+            _pose.AddRotation(slot, _pose.RestRotation(slot) * Quat.Euler(eulerDegrees), weight);
+        }
+    }
+
+    /// <summary>For clips: moves a bone from its rest position.</summary>
+    public void MoveBone(int bone, Vector3 offset, float weight)
+    {
+        var slot = SlotOf(bone);
+        if (slot >= 0 && weight > 0f)
+        {
+            _pose.AddPosition(slot, _pose.RestPosition(slot) + offset, weight);
+        }
+    }
+
+    /// <summary>For clips: whether the bone was found under the animator.</summary>
+    public bool HasBone(int bone) => SlotOf(bone) >= 0;
+
+    public Quaternion GetRestLocalRotation(int bone) => SlotOf(bone) is var slot and >= 0 ? _pose.RestRotation(slot) : Quaternion.Identity;
+
+    public Vector3 GetRestLocalPosition(int bone) => SlotOf(bone) is var slot and >= 0 ? _pose.RestPosition(slot) : Vector3.Zero;
+
+    public override void OnEnable() => gameObject.Engine.Animation.Register(this);
+
+    public override void OnDisable() => gameObject.Engine.Animation.Unregister(this);
+
+    internal void Evaluate(float deltaSeconds)
+    {
+        var controller = _controller;
+        if (controller is null)
+        {
+            return;
+        }
+        if (!_bound)
+        {
+            Bind(controller);
+        }
+        deltaSeconds *= Math.Max(0f, speed);
+        _pose.ResetToRest();
+        var fadeSeconds = controller.crossFadeSeconds;
+        for (var layerIndex = 0; layerIndex < _layers.Length; layerIndex++)
+        {
+            var layer = _layers[layerIndex];
+            var chosen = Choose(controller.layers[layerIndex], layer);
+            if (chosen != layer.Current)
+            {
+                layer.Previous = layer.Current >= 0 && fadeSeconds > 0f ? layer.Current : -1;
+                layer.PreviousTime = layer.Time;
+                layer.FadeElapsed = 0f;
+                layer.Current = chosen;
+                layer.Time = 0f;
+            }
+            else
+            {
+                layer.Time += deltaSeconds;
+            }
+            if (layer.Previous >= 0)
+            {
+                layer.PreviousTime += deltaSeconds;
+                layer.FadeElapsed += deltaSeconds;
+                if (layer.FadeElapsed >= fadeSeconds)
+                {
+                    layer.Previous = -1;
+                }
+            }
+            var weight = layerIndex == 0 ? 1f : _layerWeights[layerIndex];
+            if (weight <= 0f)
+            {
+                continue;
+            }
+            var fade = layer.Previous >= 0 ? layer.FadeElapsed / fadeSeconds : 1f;
+            if (layer.Previous >= 0)
+            {
+                Sample(layer, layer.Previous, layer.PreviousTime, 1f - fade);
+            }
+            if (layer.Current >= 0)
+            {
+                Sample(layer, layer.Current, layer.Time, fade);
+            }
+            _pose.EndLayer(weight);
+        }
+        _pose.Write();
+    }
+
+    private void Sample(LayerPlayback layer, int state, float timeSeconds, float weight)
+    {
+        var clip = layer.Clips[state];
+        if (clip is null || weight <= 0f)
+        {
+            return;
+        }
+        _sampleMap = layer.BoneMaps[state];
+        try
+        {
+            clip.Sample(this, timeSeconds, weight);
+        }
+        finally
+        {
+            _sampleMap = null;
+        }
+    }
+
+    private int SlotOf(int bone)
+    {
+        var map = _sampleMap;
+        return map is not null && bone >= 0 && bone < map.Length ? map[bone] : -1;
+    }
+
+    private int Choose(AnimatorLayer layer, LayerPlayback playback)
+    {
+        for (var i = 0; i < playback.Conditions.Length; i++)
+        {
+            var parameter = playback.Conditions[i];
+            if (parameter < 0 || _parameterValues[parameter] == layer.states[i].whenValue)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private int ParameterIndex(string name)
+    {
+        if (!_parameterIndex.TryGetValue(name, out var index))
+        {
+            index = _parameterValues.Count;
+            _parameterIndex.Add(name, index);
+            _parameterValues.Add(false);
+        }
+        return index;
+    }
+
+    private void Bind(AnimatorController controller)
+    {
+        _bound = true;
+        _pose.Clear();
+        var slots = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (var layerIndex = 0; layerIndex < _layers.Length; layerIndex++)
+        {
+            var states = controller.layers[layerIndex].states;
+            var layer = _layers[layerIndex];
+            layer.Clips = new AnimationClip?[states.Count];
+            layer.BoneMaps = new int[states.Count][];
+            layer.Conditions = new int[states.Count];
+            for (var i = 0; i < states.Count; i++)
+            {
+                var state = states[i];
+                layer.Conditions[i] = state.parameter is null ? -1 : ParameterIndex(state.parameter);
+                layer.Clips[i] = state.clip;
+                layer.BoneMaps[i] = state.clip is null ? [] : MapBones(state.clip, slots);
+            }
+            if (layer.Current >= states.Count)
+            {
+                layer.Current = -1;
+                layer.Previous = -1;
+            }
+        }
+        _pose.Seal();
+    }
+
+    private int[] MapBones(AnimationClip clip, Dictionary<string, int> slots)
+    {
+        var names = clip.boneNames;
+        var map = new int[names.Count];
+        for (var i = 0; i < names.Count; i++)
+        {
+            var boneName = names[i];
+            if (!slots.TryGetValue(boneName, out var slot))
+            {
+                var bone = FindBone(transform, boneName);
+                if (bone is null)
+                {
+                    gameObject.Engine.Logger.Error($"Animator on '{name}': clip '{clip.name}' has no bone '{boneName}' under it.");
+                    slot = -1;
+                }
+                else
+                {
+                    slot = _pose.Add(bone);
+                }
+                slots.Add(boneName, slot);
+            }
+            map[i] = slot;
+        }
+        return map;
+    }
+
+    /// <summary>A path ("Body/Head") from the animator's object, or the first object of that name, depth first.</summary>
+    private static Transform? FindBone(Transform root, string boneName)
+    {
+        if (boneName.Contains('/'))
+        {
+            return root.Find(boneName);
+        }
+        if (root.gameObject.name == boneName)
+        {
+            return root;
+        }
+        for (var i = 0; i < root.childCount; i++)
+        {
+            var found = FindBone(root.GetChild(i), boneName);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private sealed class LayerPlayback
+    {
+        public int Current = -1;
+        public int Previous = -1;
+        public float Time;
+        public float PreviousTime;
+        public float FadeElapsed;
+        public AnimationClip?[] Clips = [];
+        public int[][] BoneMaps = [];
+        public int[] Conditions = [];
+    }
+}

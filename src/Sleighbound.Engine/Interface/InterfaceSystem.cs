@@ -1,0 +1,236 @@
+using System.Numerics;
+
+namespace Sleighbound.Engine;
+
+/// <summary>
+/// The interface's per-frame work, right after the input snapshot: the pointer is hit-tested against the canvases'
+/// graphics in draw order (topmost wins, canvases by sorting order), buttons get their looks and clicks, and an input
+/// script's named clicks are carried out. Gameplay still sees the same pointer input.
+/// </summary>
+public sealed class InterfaceSystem
+{
+    private readonly GameEngine _engine;
+    private readonly List<Canvas> _canvases = new(4);
+    private readonly List<Canvas> _sortedCanvases = new(4);
+    private readonly List<Graphic> _graphics = new(64);
+    private readonly List<Button> _buttons = new(16);
+    private readonly List<Graphic> _drawOrder = new(64);
+    private Button? _pressed;
+
+    public InterfaceSystem(GameEngine engine) => _engine = engine;
+
+    /// <summary>The window size in screen pixels; the window sets it each frame (headless: the reference size).</summary>
+    public Vector2 ScreenSize { get; set; } = Canvas.DefaultReferenceResolution;
+
+    /// <summary>The button under the pointer this frame, if any.</summary>
+    public Button? HoveredButton { get; private set; }
+
+    /// <summary>The button a press started on, until the release.</summary>
+    public Button? PressedButton => _pressed;
+
+    /// <summary>Canvas pixels (the pointer's space) to screen pixels scale for the current window and default canvas.</summary>
+    public float CanvasScale => CanvasLayout.ScaleFor(ScreenSize, Canvas.DefaultReferenceResolution, 1f);
+
+    /// <summary>A window position in screen pixels to canvas pixels (origin top left, y down), as the pointer is given.</summary>
+    public Vector2 ScreenToCanvas(Vector2 screenPoint) => screenPoint / CanvasScale;
+
+    /// <summary>Fills the list with every graphic to draw on the canvases, back to front.</summary>
+    public void GetDrawOrder(List<Graphic> results)
+    {
+        results.Clear();
+        SortCanvases();
+        for (var i = 0; i < _sortedCanvases.Count; i++)
+        {
+            Collect(_sortedCanvases[i].gameObject, results);
+        }
+    }
+
+    /// <summary>Fills the list with the enabled labels that have no canvas above them (drawn in the world).</summary>
+    public void GetWorldLabels(List<Label> results)
+    {
+        results.Clear();
+        for (var i = 0; i < _graphics.Count; i++)
+        {
+            if (_graphics[i] is Label label && label.rectTransform.RootCanvas is null)
+            {
+                results.Add(label);
+            }
+        }
+    }
+
+    /// <summary>The topmost raycast target under a point in canvas pixels (origin top left, y down).</summary>
+    public Graphic? Raycast(Vector2 canvasPoint)
+    {
+        GetDrawOrder(_drawOrder);
+        return RaycastDrawOrder(canvasPoint);
+    }
+
+    internal void ProcessInput()
+    {
+        var input = _engine.Input;
+        GetDrawOrder(_drawOrder);
+        var hit = RaycastDrawOrder(input.PointerPosition);
+        var hovered = hit is null ? null : ButtonFor(hit);
+        HoveredButton = hovered;
+        if (input.PrimaryDown)
+        {
+            _pressed = hovered is not null && hovered.IsClickable ? hovered : null;
+        }
+        Button? clicked = null;
+        if (input.PrimaryUp)
+        {
+            if (_pressed is not null && _pressed == hovered && _pressed.IsClickable)
+            {
+                clicked = _pressed;
+            }
+            _pressed = null;
+        }
+        var realDelta = _engine.Clock.UnscaledDeltaTime;
+        for (var i = 0; i < _buttons.Count; i++)
+        {
+            var button = _buttons[i];
+            button.state = !button.interactable ? ButtonState.Disabled
+                : button == _pressed && button == hovered ? ButtonState.Pressed
+                : button == hovered && _pressed is null ? ButtonState.Highlighted
+                : ButtonState.Normal;
+            button.UpdateLook(realDelta);
+        }
+        if (clicked is not null)
+        {
+            Fire(clicked);
+        }
+        var clicks = input.Clicks;
+        for (var i = 0; i < clicks.Count; i++)
+        {
+            ClickByName(clicks[i]);
+        }
+    }
+
+    /// <summary>Clicks the first active, interactable button whose object has the name; logs an error when none.</summary>
+    public bool ClickByName(string name)
+    {
+        for (var i = 0; i < _buttons.Count; i++)
+        {
+            var button = _buttons[i];
+            if (button.IsClickable && string.Equals(button.gameObject.name, name, StringComparison.Ordinal))
+            {
+                Fire(button);
+                return true;
+            }
+        }
+        _engine.Logger.Error($"click: no active button named '{name}'");
+        return false;
+    }
+
+    internal void Register(Canvas canvas) => AddOnce(_canvases, canvas);
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void Register(Graphic graphic) => AddOnce(_graphics, graphic);
+
+    internal void Unregister(Graphic graphic) => _graphics.Remove(graphic);
+
+    internal void Register(Button button) => AddOnce(_buttons, button);
+
+    internal void Unregister(Button button)
+    {
+        _buttons.Remove(button);
+        if (_pressed == button)
+        {
+            _pressed = null;
+        }
+        if (HoveredButton == button)
+        {
+            HoveredButton = null;
+        }
+    }
+
+    private void Fire(Button button)
+    {
+        try
+        {
+            button.onClick.Invoke();
+        }
+        catch (Exception exception) when (_engine.Options.CatchComponentExceptions)
+        {
+            _engine.ReportException(button, "onClick", exception);
+        }
+    }
+
+    private Graphic? RaycastDrawOrder(Vector2 canvasPoint)
+    {
+        var screen = ScreenSize;
+        for (var i = _drawOrder.Count - 1; i >= 0; i--)
+        {
+            var graphic = _drawOrder[i];
+            if (graphic.raycastTarget && graphic.rectTransform.GetPlacement(screen).Contains(canvasPoint))
+            {
+                return graphic;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The nearest enabled button at or above the graphic's object.</summary>
+    private static Button? ButtonFor(Graphic graphic)
+    {
+        for (var current = graphic.transform; current is not null; current = current.parent)
+        {
+            var button = current.gameObject.GetComponent<Button>();
+            if (button is not null && button.isActiveAndEnabled)
+            {
+                return button;
+            }
+        }
+        return null;
+    }
+
+    private void SortCanvases()
+    {
+        _sortedCanvases.Clear();
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (!canvas.isRootCanvas)
+            {
+                continue;
+            }
+            // Stable insertion: equal sorting orders keep the order they were enabled in.
+            var at = _sortedCanvases.Count;
+            while (at > 0 && _sortedCanvases[at - 1].sortingOrder > canvas.sortingOrder)
+            {
+                at--;
+            }
+            _sortedCanvases.Insert(at, canvas);
+        }
+    }
+
+    private static void Collect(GameObject gameObject, List<Graphic> results)
+    {
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic graphic && graphic.enabled && !graphic.IsDestroyed)
+            {
+                results.Add(graphic);
+            }
+        }
+        var children = gameObject.transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].gameObject;
+            if (child.activeSelf && !child.IsDestroyed)
+            {
+                Collect(child, results);
+            }
+        }
+    }
+
+    private static void AddOnce<T>(List<T> list, T item) where T : class
+    {
+        if (!list.Contains(item))
+        {
+            list.Add(item);
+        }
+    }
+}
