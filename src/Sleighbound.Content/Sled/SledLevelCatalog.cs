@@ -1,9 +1,87 @@
+using System.Text.RegularExpressions;
 using Sleighbound.Engine;
 
 namespace Sleighbound.Content.Sled;
 
-/// <summary>Placeholder: the sled level templates, in play order.</summary>
-public static class SledLevelCatalog
+/// <summary>
+/// The sled level templates in play order, one per levels/sled-NN.json file. A file that fails its checks is logged
+/// with its error and left out; the other levels still play.
+/// </summary>
+public static partial class SledLevelCatalog
 {
-    public static IReadOnlyList<Prefab> Levels { get; } = [];
+    private static IReadOnlyList<Prefab>? s_levels;
+    private static GameEngine? s_levelsFor;
+
+    /// <summary>The folder the level files are copied to beside the program.</summary>
+    public static string LevelsFolder => Path.Combine(AppContext.BaseDirectory, "levels");
+
+    /// <summary>The shipped levels, read once per engine (errors go to that engine's log).</summary>
+    public static IReadOnlyList<Prefab> Levels
+    {
+        get
+        {
+            var engine = GameEngine.Current;
+            if (s_levels is null || !ReferenceEquals(s_levelsFor, engine))
+            {
+                s_levels = Load(LevelsFolder, SledTuning.Current);
+                s_levelsFor = engine;
+            }
+            return s_levels;
+        }
+    }
+
+    /// <summary>Reads every level file of a folder, in file-name order, logging and skipping the bad ones.</summary>
+    public static IReadOnlyList<Prefab> Load(string folder, SledTuning tuning)
+    {
+        var specs = ReadAll(folder, out var errors);
+        foreach (var error in errors)
+        {
+            Log.Error($"{error} (level skipped)");
+        }
+        var levels = new List<Prefab>(specs.Count);
+        foreach (var spec in specs)
+        {
+            levels.Add(SledLevelBuilder.CreateTemplate(spec, tuning));
+        }
+        return levels;
+    }
+
+    /// <summary>The good level files of a folder and the errors of the bad ones.</summary>
+    public static IReadOnlyList<SledLevelSpec> ReadAll(string folder, out IReadOnlyList<string> errors)
+    {
+        var specs = new List<SledLevelSpec>();
+        var problems = new List<string>();
+        if (!Directory.Exists(folder))
+        {
+            problems.Add($"{folder}: the level folder is missing");
+            errors = problems;
+            return specs;
+        }
+        var files = Directory.GetFiles(folder, "sled-*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            if (!LevelFileName().IsMatch(Path.GetFileName(file)))
+            {
+                continue;
+            }
+            try
+            {
+                specs.Add(SledLevelReader.ReadFile(file));
+            }
+            catch (LevelFileException exception)
+            {
+                problems.Add(exception.Message);
+            }
+            catch (IOException exception)
+            {
+                problems.Add($"{Path.GetFileName(file)}: cannot be read: {exception.Message}");
+            }
+        }
+        errors = problems;
+        return specs;
+    }
+
+    [GeneratedRegex(@"^sled-\d+\.json$")]
+    private static partial Regex LevelFileName();
 }

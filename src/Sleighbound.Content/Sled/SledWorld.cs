@@ -1,13 +1,122 @@
+using System.Numerics;
 using Sleighbound.Engine;
+using static Sleighbound.Content.Sled.SledParts;
 
 namespace Sleighbound.Content.Sled;
 
-/// <summary>Placeholder: the sled scene's world (camera, light, ground, snow).</summary>
+/// <summary>
+/// The sled scene's world around any level: the follow camera with its speed lines and falling snow, a low winter
+/// sun, soft fog to the horizon, the wide snowfield with its collider, far hills, and the world bend.
+/// </summary>
 public static class SledWorld
 {
+    private const float FieldLength = 1600f;
+    private const float FieldWidth = 320f;
+    private const float BendCurvature = 0.0016f;
+
     public static void Build()
     {
-        var camera = new GameObject("Main Camera") { tag = "MainCamera" };
-        camera.transform.position = new System.Numerics.Vector3(0f, 8f, -10f);
+        var tuning = SledTuning.Current;
+        RenderSettings.ambientLight = Color.FromHex(0x9FB4D0);
+        RenderSettings.skyColor = SledPalette.SkyColor;
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = Color.FromHex(0xDCE8F4);
+        RenderSettings.fogStartDistance = 45f;
+        RenderSettings.fogEndDistance = 150f;
+
+        BuildCamera(tuning);
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = Quat.Euler(48f, -35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.color = Color.FromHex(0xFFF2DE);
+        light.intensity = 1.05f;
+
+        BuildGround();
+        var bend = new GameObject("World Bend");
+        bend.AddComponent<BendingController>().curvature = BendCurvature;
+        bend.AddComponent<SetPlayer>();
+    }
+
+    private static void BuildCamera(SledTuning tuning)
+    {
+        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        cameraObject.transform.position = tuning.CameraOffset;
+        cameraObject.transform.rotation = Quat.Euler(tuning.CameraPitch, 0f, 0f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.fieldOfView = tuning.CameraFieldOfView;
+        camera.farClipPlane = 400f;
+        camera.backgroundColor = SledPalette.SkyColor;
+        var follow = cameraObject.AddComponent<MoveCamera>();
+        follow._offcetPostion = tuning.CameraOffset;
+        follow._forwardSpeed = tuning.CameraFollowSpeed;
+        follow._standartFieldOfView = tuning.CameraFieldOfView;
+        follow._speedParticle = BuildSpeedLines(cameraObject.transform);
+        BuildSnowfall(cameraObject.transform);
+    }
+
+    // Streaks that rush past the camera while the sled runs.
+    private static ParticleSystem BuildSpeedLines(Transform camera)
+    {
+        var lines = Empty("Speed Lines", camera, new Vector3(0f, 0f, 22f), new Vector3(0f, 180f, 0f));
+        var particles = lines.AddComponent<ParticleSystem>();
+        particles.playOnAwake = false;
+        particles.looping = true;
+        particles.simulationSpace = ParticleSystemSimulationSpace.Local;
+        particles.shape = ParticleSystemShapeType.Box;
+        particles.shapeBoxSize = new Vector3(16f, 12f, 2f);
+        particles.maxParticles = 60;
+        particles.emissionRate = 22f;
+        particles.startSpeed = 34f;
+        particles.speedVariation = 0.25f;
+        particles.startLifetime = 0.6f;
+        particles.startSize = 0.06f;
+        particles.startColor = new Color(1f, 1f, 1f, 0.55f);
+        particles.fadeOutFraction = 0.5f;
+        var renderer = lines.AddComponent<ParticleSystemRenderer>();
+        renderer.renderMode = ParticleSystemRenderMode.Stretch;
+        renderer.velocityScale = 0.05f;
+        renderer.sharedMaterial = SledPalette.FinishWhite;
+        return particles;
+    }
+
+    // Flakes drift down in world space, so the run streams through them.
+    private static void BuildSnowfall(Transform camera)
+    {
+        var snow = Empty("Snowfall", camera, new Vector3(0f, 8f, 26f));
+        snow.transform.rotation = Quat.Euler(90f, 0f, 0f);
+        var particles = snow.AddComponent<ParticleSystem>();
+        particles.simulationSpace = ParticleSystemSimulationSpace.World;
+        particles.shape = ParticleSystemShapeType.Box;
+        particles.shapeBoxSize = new Vector3(40f, 44f, 1f);
+        particles.maxParticles = 500;
+        particles.emissionRate = 70f;
+        particles.startSpeed = 1.6f;
+        particles.speedVariation = 0.4f;
+        particles.startLifetime = 7f;
+        particles.startSize = 0.14f;
+        particles.sizeVariation = 0.4f;
+        particles.gravityModifier = 0.02f;
+        particles.startColor = Color.White;
+        particles.fadeOutFraction = 0.2f;
+        snow.AddComponent<ParticleSystemRenderer>().sharedMaterial = SledPalette.FinishWhite;
+    }
+
+    private static void BuildGround()
+    {
+        var ground = Empty("Snowfield", null, new Vector3(0f, 0f, -100f));
+        ground.layer = LayerMask.NameToLayer("Ground");
+        Primitives.Create(SledMeshes.Strip(FieldWidth, FieldLength), "Snow", SledPalette.Snow, ground.transform);
+        var collider = ground.AddComponent<BoxCollider>();
+        collider.center = new Vector3(0f, -1f, FieldLength / 2f);
+        collider.size = new Vector3(FieldWidth, 2f, FieldLength);
+
+        var hills = Empty("Far Hills", null, Vector3.Zero).transform;
+        for (var i = 0; i < 14; i++)
+        {
+            var side = i % 2 == 0 ? -1f : 1f;
+            var z = 40f + i * 70f;
+            var size = 30f + (i * 17 % 5) * 8f;
+            Part(hills, PrimitiveType.Sphere, "Hill", SledPalette.SnowShade, new Vector3(side * (60f + (i * 13 % 4) * 12f), -size * 0.18f, z), new Vector3(size * 1.6f, size * 0.55f, size));
+        }
     }
 }

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Sleighbound.Engine;
+using Template.Managers;
+using static Sleighbound.Content.Sled.SledParts;
+
+namespace Sleighbound.Content.Sled;
+
+/// <summary>
+/// Turns a checked level description into a level template: a root with <see cref="LevelManager"/> and the track
+/// info, the spawn marker, the groomed track, pickups, snowmen, gifts, trees, fences and the finish.
+/// </summary>
+public static class SledLevelBuilder
+{
+    private const float TrackRunOff = 40f;
+
+    public static Prefab CreateTemplate(SledLevelSpec spec, SledTuning tuning)
+    {
+        var snowmen = new Prefab[SledLevelReader.MaxHits + 1];
+        for (var hits = 1; hits <= SledLevelReader.MaxHits; hits++)
+        {
+            snowmen[hits] = SnowmanTemplate.Create(hits);
+        }
+        return new Prefab($"Level {spec.Name}", () => Build(spec, tuning, snowmen));
+    }
+
+    private static GameObject Build(SledLevelSpec spec, SledTuning tuning, Prefab[] snowmanTemplates)
+    {
+        var root = new GameObject($"Level {spec.Name}");
+        root.AddComponent<LevelManager>();
+        var info = root.AddComponent<SledTrackInfo>();
+        info.Spec = spec;
+        info.Tuning = tuning;
+        var t = root.transform;
+
+        Empty("SpawnPoint", t, Vector3.Zero).AddComponent<SpawnPoint>();
+        BuildTrack(t, spec);
+
+        info.Pickups = Empty("Pickups", t, Vector3.Zero).transform;
+        foreach (var pickup in spec.Pickups)
+        {
+            Place(PickupTemplate.Pickup, info.Pickups, new Vector3(pickup.X, 0f, pickup.Z));
+        }
+        info.Snowmen = Empty("Snowmen", t, Vector3.Zero).transform;
+        foreach (var snowman in spec.Snowmen)
+        {
+            Place(snowmanTemplates[snowman.Hits], info.Snowmen, new Vector3(snowman.X, 0f, snowman.Z));
+        }
+        info.Gifts = Empty("Gifts", t, Vector3.Zero).transform;
+        for (var i = 0; i < spec.Gifts.Count; i++)
+        {
+            TrackDecor.Gift(info.Gifts, spec.Gifts[i], i);
+        }
+        var trees = Empty("Trees", t, Vector3.Zero).transform;
+        foreach (var tree in spec.Trees)
+        {
+            TrackDecor.Tree(trees, tree);
+        }
+        var fences = Empty("Fences", t, Vector3.Zero).transform;
+        foreach (var fence in spec.Fences)
+        {
+            TrackDecor.Fence(fences, fence);
+        }
+        BuildFinish(root, spec);
+        return root;
+    }
+
+    // The one place where the finish is made; the finish, its bonus strip and the children plug in here.
+    private static void BuildFinish(GameObject levelRoot, SledLevelSpec spec) =>
+        TrackDecor.FinishArch(levelRoot.transform, spec.Finish.Z, spec.Width);
+
+    private static void BuildTrack(Transform parent, SledLevelSpec spec)
+    {
+        var length = spec.Length + TrackRunOff;
+        var track = Empty("Track", parent, new Vector3(0f, 0f, -TrackRunOff / 2f)).transform;
+        Primitives.Create(SledMeshes.Strip(spec.Width, length), "Groomed Snow", SledPalette.TrackSnow, track).transform.localPosition = new Vector3(0f, 0.01f, 0f);
+        var bank = SledMeshes.Bank(1.6f, 0.45f, length);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            Primitives.Create(bank, "Snow Bank", SledPalette.SnowShade, track).transform.localPosition = new Vector3(side * (spec.Width / 2f + 0.8f), 0f, 0f);
+        }
+    }
+
+    private static void Place(Prefab template, Transform parent, Vector3 localPosition)
+    {
+        var instance = template.BuildInactive();
+        instance.transform.SetParent(parent, worldPositionStays: false);
+        instance.transform.localPosition = localPosition;
+    }
+}

@@ -1,0 +1,101 @@
+using System.Globalization;
+
+namespace Sleighbound.Content.Sled;
+
+/// <summary>Reads and checks a sled level file; a bad file throws a <see cref="LevelFileException"/> naming the field.</summary>
+public static class SledLevelReader
+{
+    public const int MaxStartPairs = 6;
+    public const int MaxHits = 3;
+    private const int MaxItems = 400;
+    private const float DecorMargin = 60f;
+
+    public static SledLevelSpec ReadFile(string path) => Read(Path.GetFileName(path), File.ReadAllText(path));
+
+    public static SledLevelSpec Read(string fileName, string json)
+    {
+        var root = JsonFieldReader.Root(fileName, json, out var document);
+        using (document)
+        {
+            root.AllowOnly("name", "length", "width", "start", "pickups", "snowmen", "gifts", "trees", "fences", "finish");
+            var name = root.Text("name");
+            var length = root.Number("length", 50f, 2000f);
+            var width = root.Number("width", 4f, 40f);
+            var start = root.Object("start");
+            start.AllowOnly("pairs");
+            var pairs = start.Integer("pairs", 1, MaxStartPairs);
+            var finish = ReadFinish(root.Object("finish"), length);
+            var half = width / 2f;
+
+            var pickups = new List<TrackSpot>();
+            foreach (var item in root.Objects("pickups", MaxItems))
+            {
+                item.AllowOnly("x", "z");
+                pickups.Add(new TrackSpot(item.Number("x", -half, half), item.Number("z", 1f, finish.Z)));
+            }
+            var snowmen = new List<SnowmanSpec>();
+            foreach (var item in root.Objects("snowmen", MaxItems))
+            {
+                item.AllowOnly("x", "z", "hits");
+                snowmen.Add(new SnowmanSpec(item.Number("x", -half, half), item.Number("z", 1f, finish.Z), item.Integer("hits", 1, MaxHits)));
+            }
+            var gifts = new List<TrackSpot>();
+            foreach (var item in root.Objects("gifts", MaxItems))
+            {
+                item.AllowOnly("x", "z");
+                gifts.Add(new TrackSpot(item.Number("x", -half, half), item.Number("z", 1f, finish.Z)));
+            }
+            var trees = new List<TreeSpec>();
+            foreach (var item in root.Objects("trees", MaxItems))
+            {
+                item.AllowOnly("x", "z", "scale");
+                var x = item.Number("x", -200f, 200f);
+                if (MathF.Abs(x) < half)
+                {
+                    throw item.Error("x", $"must stand off the track (at least {Text(half)} from its middle)");
+                }
+                trees.Add(new TreeSpec(x, item.Number("z", -DecorMargin, length + DecorMargin), item.Number("scale", 0.3f, 3f, 1f)));
+            }
+            var fences = new List<FenceSpec>();
+            foreach (var item in root.Objects("fences", MaxItems))
+            {
+                item.AllowOnly("x", "z", "length");
+                var x = item.Number("x", -200f, 200f);
+                if (MathF.Abs(x) < half)
+                {
+                    throw item.Error("x", $"must stand off the track (at least {Text(half)} from its middle)");
+                }
+                var z = item.Number("z", -DecorMargin, length + DecorMargin);
+                fences.Add(new FenceSpec(x, z, item.Number("length", 1f, length + 2f * DecorMargin)));
+            }
+            return new SledLevelSpec(fileName, name, length, width, pairs, pickups, snowmen, gifts, trees, fences, finish);
+        }
+    }
+
+    private static SledFinishSpec ReadFinish(JsonFieldReader finish, float length)
+    {
+        finish.AllowOnly("z", "lines", "children");
+        var z = finish.Number("z", 20f, length);
+        var lines = new List<BonusLineSpec>();
+        var strip = 0f;
+        foreach (var item in finish.Objects("lines", 20))
+        {
+            item.AllowOnly("bonus", "color", "size");
+            var line = new BonusLineSpec(item.Integer("bonus", 1, 100), item.Color("color"), item.Number("size", 0.5f, 50f));
+            strip += line.Size;
+            lines.Add(line);
+        }
+        if (lines.Count == 0)
+        {
+            throw finish.Error("lines", "must hold at least one bonus line");
+        }
+        if (z + strip > length)
+        {
+            throw finish.Error("lines", $"the strip ends at z {Text(z + strip)}, past the track's length {Text(length)}");
+        }
+        var children = finish.Integer("children", 0, 20);
+        return new SledFinishSpec(z, lines, children);
+    }
+
+    private static string Text(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,53 @@
+using Sleighbound.Engine;
+
+namespace Sleighbound.Content.Sled;
+
+/// <summary>
+/// One sled level as its file describes it, checked and complete. Positions are in the level's frame: x across the
+/// track (0 at its middle), z along it from the player's spawn at z = 0.
+/// </summary>
+public sealed record SledLevelSpec(
+    string FileName,
+    string Name,
+    float Length,
+    float Width,
+    int StartPairs,
+    IReadOnlyList<TrackSpot> Pickups,
+    IReadOnlyList<SnowmanSpec> Snowmen,
+    IReadOnlyList<TrackSpot> Gifts,
+    IReadOnlyList<TreeSpec> Trees,
+    IReadOnlyList<FenceSpec> Fences,
+    SledFinishSpec Finish);
+
+/// <summary>A place on the track.</summary>
+public readonly record struct TrackSpot(float X, float Z);
+
+/// <summary>A snowman and the number of pairs it takes before it bursts (1 to 3).</summary>
+public readonly record struct SnowmanSpec(float X, float Z, int Hits);
+
+/// <summary>A pine tree beside the track, scaled from its standard height.</summary>
+public readonly record struct TreeSpec(float X, float Z, float Scale);
+
+/// <summary>A straight fence running along the track from Z for Length units.</summary>
+public readonly record struct FenceSpec(float X, float Z, float Length);
+
+/// <summary>The finish line at Z, the bonus strip behind it, and the number of children standing by.</summary>
+public sealed record SledFinishSpec(float Z, IReadOnlyList<BonusLineSpec> Lines, int Children)
+{
+    /// <summary>The strip's length: the sum of the line sizes.</summary>
+    public float StripLength
+    {
+        get
+        {
+            var sum = 0f;
+            foreach (var line in Lines)
+            {
+                sum += line.Size;
+            }
+            return sum;
+        }
+    }
+}
+
+/// <summary>One bonus line of the strip: its label value, slab colour and length along the track.</summary>
+public readonly record struct BonusLineSpec(int Bonus, Color Color, float Size);

@@ -1,0 +1,21 @@
+using Sleighbound.Engine;
+
+namespace Sleighbound.Content.Sled;
+
+/// <summary>
+/// Carried by a sled level's root: the level's checked description and the tuning it was built with, so the player
+/// template, the bot and the report can read the track as a player sees it.
+/// </summary>
+public sealed class SledTrackInfo : Component
+{
+    public SledLevelSpec Spec { get; internal set; } = null!;
+
+    public SledTuning Tuning { get; internal set; } = null!;
+
+    /// <summary>The parent whose direct children are the gifts still lying on the track.</summary>
+    public Transform Gifts { get; internal set; } = null!;
+
+    public Transform Pickups { get; internal set; } = null!;
+
+    public Transform Snowmen { get; internal set; } = null!;
+}

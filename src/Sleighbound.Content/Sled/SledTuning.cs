@@ -1,0 +1,60 @@
+using System.Numerics;
+using Sleighbound.Engine;
+
+namespace Sleighbound.Content.Sled;
+
+/// <summary>
+/// The sled run's feel, from levels/sled-tuning.json: steering gain, forward speeds, the steering band, the column's
+/// slot step and the follow camera.
+/// </summary>
+public sealed record SledTuning(
+    float SpeedSide,
+    float SpeedForward,
+    float DeerSpeedForward,
+    float SideLimit,
+    Vector3 SlotOffset,
+    Vector3 CameraOffset,
+    float CameraFollowSpeed,
+    float CameraFieldOfView,
+    float CameraPitch)
+{
+    public const string FileName = "sled-tuning.json";
+
+    private static SledTuning? s_cached;
+    private static GameEngine? s_cachedFor;
+
+    /// <summary>Used when the shipped file cannot be read, so the run still plays.</summary>
+    public static SledTuning Fallback { get; } = new(8f, 6f, 1.2f, 4.2f, new Vector3(0f, 0f, 2.3f), new Vector3(0f, 11f, -10f), 40f, 58f, 38f);
+
+    /// <summary>The shipped tuning, read once per engine; a bad file logs its error and gives <see cref="Fallback"/>.</summary>
+    public static SledTuning Current
+    {
+        get
+        {
+            var engine = GameEngine.Current;
+            if (s_cached is null || !ReferenceEquals(s_cachedFor, engine))
+            {
+                s_cached = LoadOrFallback(Path.Combine(SledLevelCatalog.LevelsFolder, FileName));
+                s_cachedFor = engine;
+            }
+            return s_cached;
+        }
+    }
+
+    public static SledTuning LoadOrFallback(string path)
+    {
+        try
+        {
+            return SledTuningReader.ReadFile(path);
+        }
+        catch (LevelFileException exception)
+        {
+            Log.Error($"{exception.Message} (using the built-in tuning)");
+        }
+        catch (IOException exception)
+        {
+            Log.Error($"{Path.GetFileName(path)}: cannot be read: {exception.Message} (using the built-in tuning)");
+        }
+        return Fallback;
+    }
+}

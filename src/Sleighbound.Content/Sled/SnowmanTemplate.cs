@@ -1,0 +1,103 @@
+using System.Numerics;
+using Sleighbound.Engine;
+using static Sleighbound.Content.Sled.SledParts;
+
+namespace Sleighbound.Content.Sled;
+
+/// <summary>
+/// The snowman hazard: three snowballs, a top hat, a carrot nose, coal eyes and buttons, stick arms and a scarf. The
+/// big parts carry kinematic bodies that the burst throws about; the small ones simply vanish. Its trigger is the
+/// main collider, so a burst snowman takes no more hits. The number of hits shows as rings on the hat band.
+/// </summary>
+public static class SnowmanTemplate
+{
+    private const float PartMass = 0.6f;
+
+    public static Prefab Create(int hits) => new($"Snowman x{hits}", () => Build(hits));
+
+    private static GameObject Build(int hits)
+    {
+        var root = new GameObject("Snowman");
+        var deleter = root.AddComponent<SnowmanDeleter>();
+        var trigger = root.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.center = new Vector3(0f, 1f, 0f);
+        trigger.size = new Vector3(1.5f, 2f, 1.2f);
+        deleter._mainCollider = trigger;
+        deleter._maxDeer = hits;
+        var size = 0.9f + 0.15f * hits;
+
+        var t = root.transform;
+        Body(Part(t, PrimitiveType.Sphere, "Base", SledPalette.Snow, new Vector3(0f, 0.5f, 0f) * size, new Vector3(1.1f, 1f, 1.1f) * size), 0.5f * size);
+        Body(Part(t, PrimitiveType.Sphere, "Middle", SledPalette.Snow, new Vector3(0f, 1.25f, 0f) * size, new Vector3(0.8f, 0.75f, 0.8f) * size), 0.38f * size);
+        var head = Part(t, PrimitiveType.Sphere, "Head", SledPalette.Snow, new Vector3(0f, 1.85f, 0f) * size, new Vector3(0.56f, 0.56f, 0.56f) * size);
+        Body(head, 0.28f * size);
+        Part(head.transform, PrimitiveType.Sphere, "Eye L", SledPalette.Coal, new Vector3(-0.18f, 0.12f, -0.42f), new Vector3(0.12f, 0.12f, 0.08f));
+        Part(head.transform, PrimitiveType.Sphere, "Eye R", SledPalette.Coal, new Vector3(0.18f, 0.12f, -0.42f), new Vector3(0.12f, 0.12f, 0.08f));
+        Part(head.transform, PrimitiveType.Sphere, "Cheek L", SledPalette.Carrot, new Vector3(-0.3f, -0.08f, -0.36f), new Vector3(0.1f, 0.06f, 0.05f));
+        Part(head.transform, PrimitiveType.Sphere, "Cheek R", SledPalette.Carrot, new Vector3(0.3f, -0.08f, -0.36f), new Vector3(0.1f, 0.06f, 0.05f));
+
+        // The snowman faces the oncoming sled (-z).
+        var nose = Part(t, PrimitiveType.Cone, "Carrot Nose", SledPalette.Carrot, new Vector3(0f, 1.83f * size, -0.26f * size), new Vector3(0.13f, 0.42f, 0.13f) * size, new Vector3(-90f, 0f, 0f));
+        Body(nose, 0.08f * size);
+
+        var hat = Empty("Top Hat", t, new Vector3(0f, 2.1f, 0f) * size, new Vector3(0f, 0f, -8f));
+        Part(hat.transform, PrimitiveType.Cylinder, "Brim", SledPalette.HatBlack, Vector3.Zero, new Vector3(0.62f, 0.025f, 0.62f) * size);
+        Part(hat.transform, PrimitiveType.Cylinder, "Crown", SledPalette.HatBlack, new Vector3(0f, 0.22f, 0f) * size, new Vector3(0.4f, 0.22f, 0.4f) * size);
+        for (var i = 0; i < hits; i++)
+        {
+            Part(hat.transform, PrimitiveType.Cylinder, "Band", SledPalette.HatBand, new Vector3(0f, (0.06f + 0.09f * i) * size, 0f), new Vector3(0.41f, 0.025f, 0.41f) * size);
+        }
+        Body(hat, 0.3f * size);
+
+        for (var i = 0; i < 3; i++)
+        {
+            Part(t, PrimitiveType.Sphere, "Button", SledPalette.Coal, new Vector3(0f, (1.05f + 0.18f * i) * size, -0.38f * size), new Vector3(0.09f, 0.09f, 0.06f) * size);
+        }
+        var scarf = Part(t, PrimitiveType.Cylinder, "Scarf", SledPalette.Scarf, new Vector3(0f, 1.58f, 0f) * size, new Vector3(0.6f, 0.06f, 0.6f) * size);
+        Body(scarf, 0.3f * size);
+        var armL = Part(t, PrimitiveType.Cylinder, "Arm L", SledPalette.Stick, new Vector3(-0.6f, 1.35f, 0f) * size, new Vector3(0.05f, 0.35f, 0.05f) * size, new Vector3(0f, 0f, 55f));
+        Body(armL, 0.1f * size);
+        var armR = Part(t, PrimitiveType.Cylinder, "Arm R", SledPalette.Stick, new Vector3(0.6f, 1.35f, 0f) * size, new Vector3(0.05f, 0.35f, 0.05f) * size, new Vector3(0f, 0f, -50f));
+        Body(armR, 0.1f * size);
+
+        var burst = Empty("Snow Burst", t, new Vector3(0f, 1.2f, 0f) * size);
+        var particles = burst.AddComponent<ParticleSystem>();
+        particles.playOnAwake = false;
+        particles.looping = false;
+        particles.duration = 0.1f;
+        particles.emissionRate = 0f;
+        particles.burstCount = 60;
+        particles.maxParticles = 60;
+        particles.shape = ParticleSystemShapeType.Sphere;
+        particles.shapeRadius = 0.6f * size;
+        particles.startSpeed = 6f;
+        particles.speedVariation = 0.5f;
+        particles.startLifetime = 1.4f;
+        particles.lifetimeVariation = 0.4f;
+        particles.startSize = 0.35f;
+        particles.sizeVariation = 0.5f;
+        particles.gravityModifier = 0.9f;
+        particles.drag = 1.2f;
+        particles.simulationSpace = ParticleSystemSimulationSpace.World;
+        particles.startColor = Color.White;
+        particles.randomizeColor.Add(Color.White);
+        particles.randomizeColor.Add(Color.FromHex(0xE3EEF9));
+        particles.randomizeColor.Add(Color.FromHex(0xF08A24));
+        burst.AddComponent<ParticleSystemRenderer>().sharedMaterial = SledPalette.FinishWhite;
+        deleter._explosion = particles;
+        return root;
+    }
+
+    // A part that the burst throws: kinematic until then, with a collider so it lands on the snow.
+    private static void Body(GameObject part, float radius)
+    {
+        var body = part.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.mass = PartMass;
+        var collider = part.AddComponent<SphereCollider>();
+        // The collider sits in the part's scaled space; keep its world size near the given radius.
+        var scale = part.transform.localScale;
+        collider.radius = radius / MathF.Max(0.01f, MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
+    }
+}
