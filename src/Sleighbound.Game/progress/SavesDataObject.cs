@@ -1,0 +1,6 @@
+namespace Template.Scriptable;
+
+/// <summary>The concrete preference store asset.</summary>
+public sealed class SavesDataObject : AbstractSavesDataObject
+{
+}

@@ -1,0 +1,2 @@
+// The game keeps class-wide state (instances, caches, services), so its tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
