@@ -1,1 +1,6 @@
-﻿Console.WriteLine("Hello, World!");
+namespace Sleighbound.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => CommandLine.Run(args, Console.Out, Console.Error);
+}

@@ -42,6 +42,9 @@ public sealed class ParticleSystem : Behaviour
 
     public bool playOnAwake { get; set; } = true;
 
+    /// <summary>A looping system starts as if it had already run one full cycle (snow already falling).</summary>
+    public bool prewarm { get; set; }
+
     public bool looping { get; set; } = true;
 
     /// <summary>Seconds of one cycle; a system that does not loop stops emitting after one.</summary>
@@ -164,6 +167,14 @@ public sealed class ParticleSystem : Behaviour
         time = 0f;
         _emitDebt = 0f;
         Burst();
+        if (prewarm && looping && duration > 0f)
+        {
+            const float step = 1f / 30f;
+            for (var t = 0f; t < duration; t += step)
+            {
+                Simulate(step / MathF.Max(1e-3f, playbackSpeed));
+            }
+        }
     }
 
     /// <summary>Stops emitting; particles already out live out their lives.</summary>

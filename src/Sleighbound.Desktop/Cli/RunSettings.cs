@@ -1,0 +1,31 @@
+namespace Sleighbound.Desktop;
+
+/// <summary>What the command line asked for, shared by play and simulate.</summary>
+internal sealed record RunSettings
+{
+    public string Mode { get; init; } = "sled";
+
+    public string? DataDir { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    public string? InputPath { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    /// <summary>A gallery scene to show instead of the content's first scene.</summary>
+    public string? GalleryScene { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public int ScreenshotFrame { get; init; } = 60;
+
+    /// <summary>Where the render benchmark writes its figures ("-" for standard output).</summary>
+    public string? BenchPath { get; init; }
+
+    public int Frames { get; init; } = 600;
+
+    public bool UntilEnd { get; init; }
+
+    public string? ReportPath { get; init; }
+}

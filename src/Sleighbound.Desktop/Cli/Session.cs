@@ -1,0 +1,137 @@
+using Sleighbound.Engine;
+
+namespace Sleighbound.Desktop;
+
+/// <summary>
+/// One run's engine with its data folder, settings store, log sinks, content and input, as play and simulate
+/// both need them.
+/// </summary>
+internal sealed class Session : IDisposable
+{
+    private readonly FileLogSink _fileLog;
+    private readonly string? _temporaryFolder;
+
+    private Session(GameEngine engine, string dataDir, FileLogSink fileLog, string? temporaryFolder)
+    {
+        Engine = engine;
+        DataDir = dataDir;
+        _fileLog = fileLog;
+        _temporaryFolder = temporaryFolder;
+    }
+
+    public GameEngine Engine { get; }
+
+    public string DataDir { get; }
+
+    /// <summary>Every log line of the run, for the report.</summary>
+    public MemoryLogSink Log { get; } = new();
+
+    /// <summary>The input script or bot asked for on the command line, if any.</summary>
+    public IInputSource? RequestedInput { get; private set; }
+
+    /// <summary>Opens the data folder and the engine and installs the content; nothing is loaded yet.</summary>
+    public static Session Open(RunSettings settings, bool headless)
+    {
+        if (settings.InputPath is not null && settings.Autoplay)
+        {
+            throw new UsageException("--input and --autoplay cannot be used together.");
+        }
+        var temporary = settings.DataDir is null && headless ? CreateTemporaryFolder() : null;
+        var dataDir = settings.DataDir ?? temporary ?? DataFolder.DefaultDataFolder();
+        Directory.CreateDirectory(dataDir);
+        var engine = new GameEngine(new EngineOptions
+        {
+            Seed = settings.Seed,
+            Headless = headless,
+            // Headless runs stop at the first fault; the window keeps playing and logs it.
+            CatchComponentExceptions = !headless,
+        });
+        var fileLog = new FileLogSink(Path.Combine(dataDir, "game.log"));
+        var session = new Session(engine, dataDir, fileLog, temporary);
+        engine.Logger.AddSink(session.Log);
+        engine.Logger.AddSink(fileLog);
+        if (!headless)
+        {
+            engine.Logger.AddSink(new ConsoleLogSink());
+        }
+        engine.Settings = new JsonFileSettingsStore(Path.Combine(dataDir, "settings.json"), engine.Logger);
+        try
+        {
+            session.RequestedInput = RequestInput(settings, engine);
+            ContentHost.Install(engine, settings.Mode, dataDir);
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+        return session;
+    }
+
+    /// <summary>Loads the first scene: the asked gallery scene, the content's scene 0, or the gallery's demo.</summary>
+    public void LoadFirstScene(string? galleryScene)
+    {
+        var index = 0;
+        if (galleryScene is not null)
+        {
+            Gallery.Install(Engine);
+            index = Gallery.IndexOf(galleryScene);
+            if (index < 0)
+            {
+                throw new UsageException($"There is no gallery scene '{galleryScene}'.");
+            }
+        }
+        else if (SceneManager.sceneCountInBuildSettings == 0)
+        {
+            Gallery.Install(Engine);
+        }
+        Engine.LoadScene(index);
+    }
+
+    private static IInputSource? RequestInput(RunSettings settings, GameEngine engine)
+    {
+        if (settings.InputPath is { } path)
+        {
+            try
+            {
+                return new ScriptedInputSource(InputScript.Load(path));
+            }
+            catch (InputScriptException problem)
+            {
+                throw new UsageException(problem.Message);
+            }
+        }
+        if (settings.Autoplay)
+        {
+            return Autoplay.TryCreate(settings.Mode, engine) ?? throw new UsageException($"autoplay is not available for mode '{settings.Mode}'");
+        }
+        return null;
+    }
+
+    private static string CreateTemporaryFolder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "sleighbound-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        _fileLog.Dispose();
+        if (_temporaryFolder is not null)
+        {
+            try
+            {
+                Directory.Delete(_temporaryFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A leftover temp folder is harmless; the run's result matters more.
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Raylib_cs;
+using Sleighbound.Engine;
+
+namespace Sleighbound.Desktop;
+
+/// <summary>
+/// The render phase of a frame in the window: sky, then the world (meshes, lines, trails, particles) through
+/// the main camera with the left-handed mirror, then world-space labels and the interface on top.
+/// </summary>
+internal sealed class FrameRenderer : IDisposable
+{
+    private readonly GameEngine _engine;
+    private readonly ShaderSet _shaders;
+    private readonly GpuMeshCache _meshes;
+    private readonly WorldRenderer _world;
+    private readonly EffectsRenderer _effects;
+    private readonly ViewState _view = new();
+
+    public FrameRenderer(GameEngine engine)
+    {
+        _engine = engine;
+        _shaders = new ShaderSet();
+        _meshes = new GpuMeshCache { Log = engine.Logger };
+        _world = new WorldRenderer(_shaders, _meshes);
+        _effects = new EffectsRenderer();
+    }
+
+    public RenderQuality Quality { get; set; } = new("High", 1f, 1f);
+
+    public ViewState View => _view;
+
+    public WorldRenderer World => _world;
+
+    public void Render()
+    {
+        var visuals = _engine.Visuals;
+        var screen = visuals.ScreenSize;
+        var camera = visuals.MainCamera;
+        _view.Update(visuals, camera, screen, Quality.DrawDistanceScale);
+        SkyRenderer.Draw(visuals, camera, _view, screen);
+        Begin3D();
+        _world.Draw(visuals, _view);
+        _effects.ParticleShare = Quality.ParticleShare;
+        _effects.Draw(visuals, _view);
+        End3D();
+    }
+
+    private void Begin3D()
+    {
+        var camera = new Camera3D(_view.CameraPosition, _view.CameraPosition + _view.Forward, _view.Up,
+            _view.FieldOfViewDegrees, CameraProjection.Perspective);
+        Raylib.BeginMode3D(camera);
+        Rlgl.SetMatrixProjection(_view.Projection);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private const int CullBack = 1;
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        _effects.Dispose();
+        _meshes.Dispose();
+        _shaders.Dispose();
+    }
+}

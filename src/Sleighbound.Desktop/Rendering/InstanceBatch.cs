@@ -1,0 +1,45 @@
+using System.Numerics;
+using Sleighbound.Engine;
+
+namespace Sleighbound.Desktop;
+
+/// <summary>The opaque objects of one mesh and emission drawn in one instanced call this frame.</summary>
+internal sealed class InstanceBatch
+{
+    public InstanceBatch(GpuMesh mesh, Color emission)
+    {
+        Mesh = mesh;
+        Emission = new Vector3(emission.r, emission.g, emission.b);
+    }
+
+    public GpuMesh Mesh { get; }
+
+    public Vector3 Emission { get; }
+
+    /// <summary>Instance matrices in Raylib's layout, each carrying its colour in the bottom row.</summary>
+    public Matrix4x4[] Transforms = new Matrix4x4[16];
+
+    public int Count;
+
+    /// <summary>Frames in a row with nothing to draw; long-empty batches are dropped.</summary>
+    public int IdleFrames;
+
+    public void Add(in Matrix4x4 localToWorld, Color color)
+    {
+        if (Count == Transforms.Length)
+        {
+            Array.Resize(ref Transforms, Transforms.Length * 2);
+        }
+        Transforms[Count++] = Pack(localToWorld, color);
+    }
+
+    /// <summary>
+    /// A System.Numerics world matrix in Raylib's layout (its transpose) with the colour in the row the shader
+    /// reads as the instance tint and then clears.
+    /// </summary>
+    public static Matrix4x4 Pack(in Matrix4x4 m, Color color) => new(
+        m.M11, m.M21, m.M31, m.M41,
+        m.M12, m.M22, m.M32, m.M42,
+        m.M13, m.M23, m.M33, m.M43,
+        color.r, color.g, color.b, color.a);
+}

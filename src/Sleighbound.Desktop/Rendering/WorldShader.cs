@@ -1,0 +1,65 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Sleighbound.Desktop;
+
+/// <summary>One compiled world shader and its uniform locations.</summary>
+internal sealed unsafe class WorldShader
+{
+    private readonly int _bend;
+    private readonly int _lightDirection;
+    private readonly int _lightColor;
+    private readonly int _ambient;
+    private readonly int _emission;
+    private readonly int _viewPosition;
+    private readonly int _fogColor;
+    private readonly int _fogRange;
+
+    public WorldShader(Shader shader, bool instanced)
+    {
+        Shader = shader;
+        if (instanced)
+        {
+            // DrawMeshInstanced feeds the per-instance matrix into the attribute at the model-matrix slot.
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        }
+        _bend = Raylib.GetShaderLocation(shader, "bend");
+        _lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+        _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        _ambient = Raylib.GetShaderLocation(shader, "ambientColor");
+        _emission = Raylib.GetShaderLocation(shader, "emission");
+        _viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
+        _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = shader;
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>A material that draws with this shader; its diffuse colour is the plain shader's tint.</summary>
+    public Material Material;
+
+    public void SetFrame(in ViewState view)
+    {
+        SetVec2(_bend, new Vector2(view.BendPivotZ, view.BendCurvature));
+        SetVec3(_lightDirection, view.LightDirection);
+        SetVec3(_lightColor, view.LightColor);
+        SetVec3(_ambient, view.Ambient);
+        SetVec3(_viewPosition, view.CameraPosition);
+        SetVec4(_fogColor, view.FogEnabled ? new Vector4(view.FogColor, 1f) : Vector4.Zero);
+        SetVec2(_fogRange, new Vector2(view.FogStart, view.FogEnd));
+        SetEmission(Vector3.Zero);
+    }
+
+    public void SetEmission(Vector3 emission) => SetVec3(_emission, emission);
+
+    public void SetTint(Sleighbound.Engine.Color color) =>
+        Material.Maps[(int)MaterialMapIndex.Diffuse].Color = ColorConvert.ToRay(color);
+
+    private void SetVec2(int location, Vector2 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec2);
+
+    private void SetVec3(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+
+    private void SetVec4(int location, Vector4 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec4);
+}

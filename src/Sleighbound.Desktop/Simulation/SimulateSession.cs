@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using Sleighbound.Engine;
+
+namespace Sleighbound.Desktop;
+
+/// <summary>The simulate command: runs the content headless at 1/60 s a frame, measures each frame and reports.</summary>
+internal static class SimulateSession
+{
+    /// <summary>The most frames <c>--until end</c> runs when <c>--frames</c> is not given (ten minutes of play).</summary>
+    public const int UntilEndFrameLimit = 36000;
+
+    public static int Run(RunSettings settings, TextWriter output, TextWriter error)
+    {
+        using var session = Session.Open(settings, headless: true);
+        session.LoadFirstScene(settings.GalleryScene);
+        var run = Execute(session, settings);
+        var report = SimulationReport.Build(run);
+        if (settings.ReportPath is { } path)
+        {
+            var json = SimulationReport.ToJson(report);
+            if (path == "-")
+            {
+                output.WriteLine(json);
+            }
+            else
+            {
+                var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(folder))
+                {
+                    Directory.CreateDirectory(folder);
+                }
+                File.WriteAllText(path, json + "\n");
+            }
+        }
+        if (settings.ReportPath != "-")
+        {
+            output.WriteLine($"Simulated {run.FramesRun} frames of {settings.Mode} (seed {settings.Seed}); outcome {run.Outcome}.");
+        }
+        return CommandLine.Done;
+    }
+
+    internal static SimulationRun Execute(Session session, RunSettings settings)
+    {
+        var engine = session.Engine;
+        var runner = new HeadlessRunner(engine, session.RequestedInput);
+        var run = new SimulationRun(engine, settings.Mode, session.Log, settings.Frames);
+        var stopwatch = new Stopwatch();
+        for (var i = 0; i < settings.Frames; i++)
+        {
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            stopwatch.Restart();
+            runner.Step();
+            stopwatch.Stop();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            run.Timings.Add(stopwatch.Elapsed.TotalMilliseconds, bytes);
+            run.FramesRun++;
+            if (run.Outcome == SimulationReport.NoOutcome)
+            {
+                run.Outcome = SimulationReport.CurrentOutcome();
+            }
+            if (settings.UntilEnd && run.Outcome != SimulationReport.NoOutcome)
+            {
+                break;
+            }
+        }
+        return run;
+    }
+}

@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Sleighbound.Engine;
+
+namespace Sleighbound.Desktop;
+
+/// <summary>
+/// The native window and the real-time loop: measures each frame, runs the engine with it, draws in the
+/// engine's render phase, honours the target frame rate and the quality level, toggles fullscreen on F11,
+/// and can save one frame as a picture.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    private readonly GameEngine _engine;
+    private readonly WindowOptions _options;
+    private readonly FrameRenderer _renderer;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _closeRequested;
+
+    public GameWindow(GameEngine engine, WindowOptions options)
+    {
+        _engine = engine;
+        _options = options;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, "Sleighbound");
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+        Raylib.SetWindowMinSize(180, 320);
+        // Escape belongs to the game; the window closes from its close button.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _renderer = new FrameRenderer(engine);
+        _renderer.Quality = QualityFor(engine.QualityLevel);
+        engine.QualityChanged = (level, _) => _renderer.Quality = QualityFor(level);
+        engine.Render = Render;
+        UpdateScreenSize();
+    }
+
+    /// <summary>Seconds from the start of the process to the first frame on screen.</summary>
+    public double StartupSeconds { get; private set; }
+
+    /// <summary>Called after each presented frame with its measured length in seconds (benchmarks).</summary>
+    public Action<double>? FramePresented { get; set; }
+
+    public FrameRenderer Renderer => _renderer;
+
+    /// <summary>Runs until the window closes or the options say stop; returns the exit code.</summary>
+    public int Run()
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var frames = 0;
+        while (!_closeRequested && !Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            ApplyFrameRate();
+            UpdateScreenSize();
+            var now = clock.Elapsed.TotalSeconds;
+            var measured = now - last;
+            last = now;
+            Raylib.BeginDrawing();
+            _engine.Frame(_options.FixedFrameSeconds ?? (float)measured);
+            Raylib.EndDrawing();
+            frames++;
+            if (frames == 1)
+            {
+                StartupSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            }
+            FramePresented?.Invoke(measured);
+            if (_options.MaxFrames > 0 && frames >= _options.MaxFrames)
+            {
+                break;
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>Asks the loop to end after the current frame.</summary>
+    public void RequestClose() => _closeRequested = true;
+
+    private void Render()
+    {
+        _renderer.Render();
+        if (_options.ScreenshotPath is { } path && _engine.Clock.FrameCount == _options.ScreenshotFrame)
+        {
+            SaveScreenshot(path);
+            _closeRequested = true;
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        // TakeScreenshot keeps only the file name and writes beside the program, so read and export by hand.
+        var image = Raylib.LoadImageFromScreen();
+        var saved = Raylib.ExportImage(image, Path.GetFullPath(path));
+        Raylib.UnloadImage(image);
+        if (saved)
+        {
+            _engine.Logger.Info($"Saved frame {_engine.Clock.FrameCount} to {path}.");
+        }
+        else
+        {
+            _engine.Logger.Error($"Could not save the screenshot to {path}.");
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        var wanted = _options.Uncapped || _options.FixedFrameSeconds is not null ? 0 : Math.Max(0, _engine.TargetFrameRate);
+        if (wanted != _appliedFrameRate)
+        {
+            Raylib.SetTargetFPS(wanted);
+            _appliedFrameRate = wanted;
+        }
+    }
+
+    private void UpdateScreenSize() =>
+        _engine.Visuals.ScreenSize = new Vector2(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+
+    private RenderQuality QualityFor(int level)
+    {
+        var names = _engine.QualityNames;
+        if (names.Count == 0)
+        {
+            return new RenderQuality("Default", 1f, 1f);
+        }
+        level = Math.Clamp(level, 0, names.Count - 1);
+        return RenderQuality.For(names[level], level, names.Count);
+    }
+
+    public void Dispose()
+    {
+        _engine.Render = null;
+        _engine.QualityChanged = null;
+        _renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

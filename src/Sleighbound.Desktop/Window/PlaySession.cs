@@ -1,0 +1,27 @@
+using Sleighbound.Engine;
+
+namespace Sleighbound.Desktop;
+
+/// <summary>The play command: the window with the content, the window's own input unless a script or the bot plays.</summary>
+internal static class PlaySession
+{
+    public static int Run(RunSettings settings, TextWriter error)
+    {
+        if (settings.BenchPath is not null)
+        {
+            return RenderBenchmark.Run(settings, error);
+        }
+        using var session = Session.Open(settings, headless: false);
+        session.Engine.Input.Source = session.RequestedInput ?? new RaylibInputSource();
+        var options = new WindowOptions
+        {
+            ScreenshotPath = settings.ScreenshotPath,
+            ScreenshotFrame = settings.ScreenshotFrame,
+            // A saved frame should not depend on how fast this machine draws.
+            FixedFrameSeconds = settings.ScreenshotPath is null ? null : HeadlessRunner.DefaultFrameSeconds,
+        };
+        using var window = new GameWindow(session.Engine, options);
+        session.LoadFirstScene(settings.GalleryScene);
+        return window.Run();
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Raylib_cs;
+using Sleighbound.Engine;
+
+namespace Sleighbound.Desktop;
+
+/// <summary>
+/// The window's mouse, touch and keyboard as engine input. The left button and a single touch are the same
+/// primary button; motion and position are converted to reference units so they feel the same at any size.
+/// </summary>
+internal sealed class RaylibInputSource : IInputSource
+{
+    private static readonly (KeyCode Key, KeyboardKey Ray)[] s_keys = BuildKeyTable();
+
+    private bool _wasDown;
+    private Vector2 _lastPosition;
+    private bool _hasLast;
+
+    public void Fill(int frame, InputFrame input)
+    {
+        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var touching = Raylib.GetTouchPointCount() > 0;
+        var position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left) || touching;
+        input.Press = down && !_wasDown;
+        input.Release = !down && _wasDown;
+        _wasDown = down;
+        // A new touch starts where the finger lands; it must not jump from the last one.
+        if (!_hasLast || input.Press && touching)
+        {
+            _lastPosition = position;
+            _hasLast = true;
+        }
+        input.PointerDelta = PointerMapping.ToReferenceDelta(position - _lastPosition, size);
+        _lastPosition = position;
+        input.PointerPosition = PointerMapping.ToCanvas(position, size);
+        foreach (var (key, ray) in s_keys)
+        {
+            if (Raylib.IsKeyPressed(ray))
+            {
+                input.KeysDown.Add(key);
+            }
+        }
+    }
+
+    private static (KeyCode, KeyboardKey)[] BuildKeyTable()
+    {
+        var table = new List<(KeyCode, KeyboardKey)>();
+        for (var i = 0; i < 26; i++)
+        {
+            table.Add((KeyCode.A + i, KeyboardKey.A + i));
+        }
+        for (var i = 0; i < 10; i++)
+        {
+            table.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
+        }
+        for (var i = 0; i < 12; i++)
+        {
+            table.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
+        }
+        table.Add((KeyCode.Space, KeyboardKey.Space));
+        table.Add((KeyCode.Escape, KeyboardKey.Escape));
+        table.Add((KeyCode.Return, KeyboardKey.Enter));
+        table.Add((KeyCode.Tab, KeyboardKey.Tab));
+        table.Add((KeyCode.Backspace, KeyboardKey.Backspace));
+        table.Add((KeyCode.LeftArrow, KeyboardKey.Left));
+        table.Add((KeyCode.RightArrow, KeyboardKey.Right));
+        table.Add((KeyCode.UpArrow, KeyboardKey.Up));
+        table.Add((KeyCode.DownArrow, KeyboardKey.Down));
+        return [.. table];
+    }
+}
