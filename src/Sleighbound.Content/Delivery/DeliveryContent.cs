@@ -2,10 +2,22 @@ using Sleighbound.Engine;
 
 namespace Sleighbound.Content.Delivery;
 
-/// <summary>Placeholder: the delivery levels' data assets.</summary>
+/// <summary>The delivery's data assets: the levels read from their files (a bad file is logged and left out).</summary>
 public static class DeliveryContent
 {
-    public static void Register(GameEngine engine)
+    public static void Register(GameEngine engine) => Register(engine, DeliveryLevelCatalog.LevelsFolder);
+
+    public static void Register(GameEngine engine, string levelsFolder)
     {
+        var levels = DeliveryLevelCatalog.ReadAll(levelsFolder, out var errors);
+        foreach (var error in errors)
+        {
+            engine.Logger.Error($"{error} (level skipped)");
+        }
+        Resources.Register(new DeliveryLevelSet(levels));
     }
+
+    /// <summary>The registered levels of the running engine; none when nothing was registered.</summary>
+    public static IReadOnlyList<DeliveryLevelSpec> Levels =>
+        Resources.Load<DeliveryLevelSet>(DeliveryLevelSet.AssetName)?.Levels ?? [];
 }

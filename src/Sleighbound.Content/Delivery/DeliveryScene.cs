@@ -2,12 +2,37 @@ using Sleighbound.Engine;
 
 namespace Sleighbound.Content.Delivery;
 
-/// <summary>Placeholder: the village scene of the house delivery.</summary>
+/// <summary>
+/// The dusk village of the house delivery: the shared level state with its gift catalogue, the path camera with the
+/// thrower, every level root (inactive until the loader picks one), the interface and the analytics wrapper.
+/// </summary>
 public static class DeliveryScene
 {
+    public const string StateName = "Delivery State";
+    public const string LoaderName = "Level Loader";
+
     public static void Build()
     {
-        var camera = new GameObject("Main Camera") { tag = "MainCamera" };
-        camera.transform.position = new System.Numerics.Vector3(0f, 10f, -10f);
+        DuskEnvironment.Build();
+        var state = new GameObject(StateName).AddComponent<PresentOptions>();
+        state._stuffList = GiftCatalog.Create();
+
+        var camera = ThrowerRig.Build();
+        var loader = new GameObject(LoaderName).AddComponent<LevelLoader>();
+        var levels = DeliveryContent.Levels;
+        for (var i = 0; i < levels.Count; i++)
+        {
+            loader._levels.Add(LevelBuilder.Build(levels[i], i));
+        }
+        if (loader._levels.Count > 0)
+        {
+            // The path the scene stores for the camera until a level installs its own.
+            camera._path = loader._levels[0].GetComponentInChildren<BezierPath>(includeInactive: true)!;
+        }
+        DeliveryInterface.Build(loader);
+        if (!GAInstance.Instance.IsAlive())
+        {
+            new GameObject("GameAnalytics").AddComponent<GAInstance>();
+        }
     }
 }

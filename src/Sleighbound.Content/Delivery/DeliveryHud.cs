@@ -1,0 +1,49 @@
+using System.Globalization;
+using Sleighbound.Engine;
+
+namespace Sleighbound.Content.Delivery;
+
+/// <summary>
+/// The delivery's read-outs: the level number, gifts delivered of the chimneys, an aiming hint until the first release,
+/// and the result banner. Texts are made when a count changes, never in a steady frame.
+/// </summary>
+internal sealed class DeliveryHud : Behaviour
+{
+    internal Label _levelLabel = null!;
+    internal Label _giftLabel = null!;
+    internal Label _hintLabel = null!;
+    internal Label _bannerLabel = null!;
+
+    private PresentOptions _state = null!;
+    private int _shownTubes = -1;
+    private int _shownReceived = -1;
+    private bool _bannerShown;
+
+    public override void Start()
+    {
+        _state = FindObjectOfType<PresentOptions>()!;
+        var total = PlayerPrefs.GetInt(LevelLoader.TotalLevelKey, 1);
+        _levelLabel.text = string.Format(CultureInfo.InvariantCulture, "Level {0}", Math.Max(1, total));
+    }
+
+    public override void Update()
+    {
+        if (_state.TubeCount != _shownTubes || _state.CheckedTubeCount != _shownReceived)
+        {
+            _shownTubes = _state.TubeCount;
+            _shownReceived = _state.CheckedTubeCount;
+            _giftLabel.text = string.Format(CultureInfo.InvariantCulture, "<color=#FFD36B>Gifts</color> {0} / {1}", _shownReceived, _shownTubes);
+        }
+        if (Input.GetMouseButtonUp(0) && _hintLabel.gameObject.activeSelf)
+        {
+            _hintLabel.gameObject.SetActive(false);
+        }
+        if (!_bannerShown && !_state.IsGame && _shownTubes >= 0)
+        {
+            _bannerShown = true;
+            _hintLabel.gameObject.SetActive(false);
+            _bannerLabel.text = _state.IsWininng ? "<color=#FFD36B>Merry Christmas!</color>" : "Out of road!";
+            _bannerLabel.gameObject.SetActive(true);
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Sleighbound.Content.Frame;
+using Sleighbound.Engine;
+
+namespace Sleighbound.Content.Delivery;
+
+/// <summary>The delivery's interface: the level and gift counters, the aiming hint, the result banner and the buttons.</summary>
+internal static class DeliveryInterface
+{
+    public const string NextButtonName = "Next";
+    public const string RestartButtonName = "Restart";
+
+    private static readonly Color Cream = Color.FromHex(0xFFF6E6);
+
+    public static UIManager Build(LevelLoader loader)
+    {
+        var root = new GameObject("Delivery Interface") { layer = 5 };
+        root.AddComponent<Canvas>().sortingOrder = 10;
+        root.AddComponent<RectTransform>();
+        var t = root.transform;
+
+        var hud = root.AddComponent<DeliveryHud>();
+        hud._levelLabel = InterfaceKit.Text(InterfaceKit.Element("Level Label", t, InterfaceKit.TopLeft, new Vector2(60f, -70f), new Vector2(460f, 100f)),
+            "", 66f, Cream, TextAlign.Left);
+        var badge = InterfaceKit.Element("Gift Badge", t, new Vector2(1f, 1f), new Vector2(-50f, -65f), new Vector2(330f, 110f));
+        InterfaceKit.Panel(badge, Color.FromHex(0x1C2147).WithAlpha(0.6f), 55f, Color.FromHex(0xFFD36B).WithAlpha(0.8f), 4f);
+        hud._giftLabel = InterfaceKit.Text(InterfaceKit.Filling("Gift Count", badge.transform), "", 58f, Cream);
+        hud._hintLabel = InterfaceKit.Text(InterfaceKit.Element("Aim Hint", t, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(1000f, 90f)),
+            "Hold and drag to aim, let go to throw", 50f, Cream);
+        InterfaceKit.Pulse(hud._hintLabel, 0.05f, 1.6f);
+        hud._bannerLabel = InterfaceKit.Text(InterfaceKit.Element("Result Banner", t, InterfaceKit.Centre, new Vector2(0f, 240f), new Vector2(1040f, 140f)),
+            "", 100f, Cream);
+        hud._bannerLabel.gameObject.SetActive(false);
+
+        var manager = root.AddComponent<UIManager>();
+        manager._buttonNext = ResultButton(t, NextButtonName, "Next", Color.FromHex(0x3FA95B), loader.LoadNextLevel);
+        manager._buttonRestart = ResultButton(t, RestartButtonName, "Restart", Color.FromHex(0xD9503F), loader.RestartLevel);
+        return manager;
+    }
+
+    private static Button ResultButton(Transform parent, string name, string caption, Color color, Action onClick)
+    {
+        var button = InterfaceKit.Button(name, parent, new Vector2(0f, -40f), caption, color, onClick);
+        InterfaceKit.Pulse(button, 0.05f, 1.4f);
+        button.gameObject.SetActive(false);
+        return button;
+    }
+}

@@ -1,0 +1,50 @@
+using System.Text.RegularExpressions;
+using Sleighbound.Content.Sled;
+
+namespace Sleighbound.Content.Delivery;
+
+/// <summary>
+/// The delivery level files, levels/delivery-NN.json, in file-name order. A file that fails its checks is reported
+/// with its error and left out whole; the other levels still play.
+/// </summary>
+public static partial class DeliveryLevelCatalog
+{
+    public static string LevelsFolder => SledLevelCatalog.LevelsFolder;
+
+    public static IReadOnlyList<DeliveryLevelSpec> ReadAll(string folder, out IReadOnlyList<string> errors)
+    {
+        var specs = new List<DeliveryLevelSpec>();
+        var problems = new List<string>();
+        errors = problems;
+        if (!Directory.Exists(folder))
+        {
+            problems.Add($"{folder}: the level folder is missing");
+            return specs;
+        }
+        var files = Directory.GetFiles(folder, "delivery-*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            if (!LevelFileName().IsMatch(Path.GetFileName(file)))
+            {
+                continue;
+            }
+            try
+            {
+                specs.Add(DeliveryLevelReader.ReadFile(file));
+            }
+            catch (LevelFileException exception)
+            {
+                problems.Add(exception.Message);
+            }
+            catch (IOException exception)
+            {
+                problems.Add($"{Path.GetFileName(file)}: cannot be read: {exception.Message}");
+            }
+        }
+        return specs;
+    }
+
+    [GeneratedRegex(@"^delivery-\d+\.json$")]
+    private static partial Regex LevelFileName();
+}

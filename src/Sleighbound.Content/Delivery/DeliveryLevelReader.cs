@@ -1,0 +1,156 @@
+using System.Globalization;
+using System.Numerics;
+using Sleighbound.Content.Sled;
+using Sleighbound.Engine;
+
+namespace Sleighbound.Content.Delivery;
+
+/// <summary>Reads and checks a delivery level file; a bad file throws a <see cref="LevelFileException"/> naming the field.</summary>
+public static class DeliveryLevelReader
+{
+    public const int MaxHouses = 6;
+    public const int MaxPathPoints = 97;
+    public const float Extent = 300f;
+    private const int MaxDecor = 200;
+    private const float MinPathLength = 10f;
+    private const float HouseClearance = 2f;
+    private const float TreeClearance = 2.5f;
+
+    public static readonly Color DefaultWall = Color.FromHex(0xB8644B);
+    public static readonly Color DefaultRoof = Color.FromHex(0x5B3A3A);
+
+    public static DeliveryLevelSpec ReadFile(string path) => Read(System.IO.Path.GetFileName(path), File.ReadAllText(path));
+
+    public static DeliveryLevelSpec Read(string fileName, string json)
+    {
+        var root = JsonFieldReader.Root(fileName, json, out var document);
+        using (document)
+        {
+            root.AllowOnly("name", "seed", "path", "houses", "trees", "lamps");
+            var name = root.Text("name");
+            var seed = root.Integer("seed", 0, 1_000_000, 1);
+            var path = ReadPath(root);
+            var spline = new BezierSpline(path);
+            if (spline.Length < MinPathLength)
+            {
+                throw root.Error("path", $"must be at least {MinPathLength.ToString(CultureInfo.InvariantCulture)} m long");
+            }
+            var trace = SamplePath(spline);
+            var houses = ReadHouses(root, trace);
+            var trees = ReadDecor(root, "trees", trace, houses, 0.4f, 3f);
+            var lamps = ReadDecor(root, "lamps", trace, houses, 0.6f, 1.6f);
+            return new DeliveryLevelSpec(fileName, name, seed, path, houses, trees, lamps);
+        }
+    }
+
+    private static List<Vector3> ReadPath(JsonFieldReader root)
+    {
+        var items = root.Objects("path", MaxPathPoints);
+        if (items.Count < 4 || (items.Count - 1) % 3 != 0)
+        {
+            throw root.Error("path", $"must hold 3n + 1 control points (4, 7, 10, ...), got {items.Count.ToString(CultureInfo.InvariantCulture)}");
+        }
+        var points = new List<Vector3>(items.Count);
+        foreach (var item in items)
+        {
+            item.AllowOnly("x", "y", "z");
+            points.Add(new Vector3(item.Number("x", -Extent, Extent), item.Number("y", 1f, 40f), item.Number("z", -Extent, Extent)));
+        }
+        return points;
+    }
+
+    private static List<HouseSpec> ReadHouses(JsonFieldReader root, Vector2[] path)
+    {
+        var items = root.Objects("houses", MaxHouses);
+        if (items.Count == 0)
+        {
+            throw root.Error("houses", "must list at least one house");
+        }
+        var houses = new List<HouseSpec>(items.Count);
+        foreach (var item in items)
+        {
+            item.AllowOnly("x", "z", "yaw", "radius", "width", "depth", "wallHeight", "wall", "roof");
+            var house = new HouseSpec(
+                item.Number("x", -Extent, Extent),
+                item.Number("z", -Extent, Extent),
+                item.Number("yaw", -360f, 360f, 0f),
+                item.Number("radius", 2f, 40f),
+                item.Number("width", 3f, 12f, 6f),
+                item.Number("depth", 3f, 12f, 5f),
+                item.Number("wallHeight", 2f, 6f, 3.2f),
+                item.Has("wall") ? item.Color("wall") : DefaultWall,
+                item.Has("roof") ? item.Color("roof") : DefaultRoof);
+            var footprint = FootprintRadius(house);
+            if (DistanceToPath(path, house.X, house.Z) < footprint + HouseClearance)
+            {
+                throw item.Error("x", $"the house stands on the camera's path (keep its centre {Text(footprint + HouseClearance)} m from it)");
+            }
+            for (var other = 0; other < houses.Count; other++)
+            {
+                var placed = houses[other];
+                var apart = MathF.Sqrt(Square(placed.X - house.X) + Square(placed.Z - house.Z));
+                if (apart < footprint + FootprintRadius(placed))
+                {
+                    throw item.Error("x", $"the house overlaps houses[{other.ToString(CultureInfo.InvariantCulture)}]");
+                }
+            }
+            houses.Add(house);
+        }
+        return houses;
+    }
+
+    private static List<DecorSpot> ReadDecor(JsonFieldReader root, string field, Vector2[] path, List<HouseSpec> houses, float minScale, float maxScale)
+    {
+        var spots = new List<DecorSpot>();
+        foreach (var item in root.Objects(field, MaxDecor))
+        {
+            item.AllowOnly("x", "z", "scale");
+            var spot = new DecorSpot(item.Number("x", -Extent, Extent), item.Number("z", -Extent, Extent), item.Number("scale", minScale, maxScale, 1f));
+            if (DistanceToPath(path, spot.X, spot.Z) < TreeClearance)
+            {
+                throw item.Error("x", $"stands on the camera's path (keep it {Text(TreeClearance)} m from it)");
+            }
+            foreach (var house in houses)
+            {
+                if (MathF.Sqrt(Square(house.X - spot.X) + Square(house.Z - spot.Z)) < FootprintRadius(house))
+                {
+                    throw item.Error("x", "stands inside a house");
+                }
+            }
+            spots.Add(spot);
+        }
+        return spots;
+    }
+
+    /// <summary>Half the diagonal of the footprint: a circle the house never leaves, whatever its turn.</summary>
+    public static float FootprintRadius(HouseSpec house) => 0.5f * MathF.Sqrt(Square(house.Width) + Square(house.Depth)) + 0.4f;
+
+    /// <summary>The path's ground trace, a point every half metre, for distance checks.</summary>
+    public static Vector2[] SamplePath(BezierSpline path)
+    {
+        var steps = Math.Max(1, (int)(path.Length / 0.5f));
+        var samples = new Vector2[steps + 1];
+        for (var i = 0; i <= steps; i++)
+        {
+            var p = path.GetPointAtDistance(path.Length * i / steps);
+            samples[i] = new Vector2(p.X, p.Z);
+        }
+        return samples;
+    }
+
+    /// <summary>The horizontal distance from a ground point to the sampled path.</summary>
+    public static float DistanceToPath(Vector2[] samples, float x, float z)
+    {
+        var best = float.MaxValue;
+        var spot = new Vector2(x, z);
+        foreach (var sample in samples)
+        {
+            best = MathF.Min(best, Vector2.DistanceSquared(sample, spot));
+        }
+        return MathF.Sqrt(best);
+    }
+
+    private static float Square(float v) => v * v;
+
+    private static string Text(float value) => value.ToString("0.#", CultureInfo.InvariantCulture);
+}

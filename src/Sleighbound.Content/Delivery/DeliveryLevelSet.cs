@@ -1,0 +1,17 @@
+using Sleighbound.Engine;
+
+namespace Sleighbound.Content.Delivery;
+
+/// <summary>The delivery levels read from the level files at start-up, in play order.</summary>
+public sealed class DeliveryLevelSet : DataAsset
+{
+    public const string AssetName = "DeliveryLevels";
+
+    public DeliveryLevelSet(IReadOnlyList<DeliveryLevelSpec> levels)
+    {
+        name = AssetName;
+        Levels = levels;
+    }
+
+    public IReadOnlyList<DeliveryLevelSpec> Levels { get; }
+}

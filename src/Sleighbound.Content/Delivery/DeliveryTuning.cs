@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Sleighbound.Content.Delivery;
+
+/// <summary>The delivery's tuning, as a designer set it on the camera and the thrower.</summary>
+public static class DeliveryTuning
+{
+    /// <summary>Cruising speed of the camera along the path, m/s.</summary>
+    public const float CameraSpeed = 6f;
+
+    public const float FieldOfView = 60f;
+
+    /// <summary>Launch speed of a gift, m/s.</summary>
+    public const float ThrowPower = 11f;
+
+    /// <summary>Aim sensitivity; squared with the frame time, so a 100 px drag at 60 fps turns the aim about 5.6 degrees.</summary>
+    public const float SideSpeed = 45f;
+
+    /// <summary>Seconds before the level's first gift appears.</summary>
+    public const float StartCooldown = 0.6f;
+
+    /// <summary>Where the thrower rides, relative to the camera: low in the view, a little ahead.</summary>
+    public static readonly Vector3 ThrowerOffset = new(0f, -0.85f, 2.2f);
+
+    /// <summary>The aim's starting tilt: up by this many degrees from the camera's forward.</summary>
+    public const float StartAimUpDegrees = 14f;
+}

@@ -1,0 +1,219 @@
+using System.Numerics;
+using Sleighbound.Content.Sled;
+using Sleighbound.Engine;
+
+namespace Sleighbound.Content.Delivery;
+
+/// <summary>
+/// Builds a village house from its spec: walls with warm windows, a snowy gable roof with fairy lights and icicles,
+/// and a chimney whose top is the target (trigger, receiver and holder). The door side faces local -z.
+/// </summary>
+internal static class HouseBuilder
+{
+    public const string ChimneyTopName = "Chimney Top";
+    public const string GiftHolderName = "Gift Holder";
+    private const float PitchDegrees = 38f;
+    private const float Overhang = 0.35f;
+    private const float RoofThickness = 0.18f;
+
+    private static readonly Lazy<Mesh> s_gable = new(CreateGable);
+
+    public static GameObject Build(HouseSpec spec, int index, Transform parent)
+    {
+        var house = SledParts.Empty($"House {index + 1}", parent, new Vector3(spec.X, 0f, spec.Z), new Vector3(0f, spec.Yaw, 0f));
+        var t = house.transform;
+        var w = spec.Width;
+        var d = spec.Depth;
+        var h = spec.WallHeight;
+        var tan = MathF.Tan(PitchDegrees * Mathf.Deg2Rad);
+        var ridge = d * 0.5f * tan;
+        var wall = new Material(spec.Wall, "Wall");
+        var trim = VillagePalette.Shade(spec.Wall, 0.72f, "Wall trim");
+        var roof = new Material(spec.Roof, "Roof");
+
+        var walls = SledParts.Part(t, PrimitiveType.Cube, "Walls", wall, new Vector3(0f, h * 0.5f, 0f), new Vector3(w, h, d));
+        walls.AddComponent<BoxCollider>();
+        SledParts.Part(t, PrimitiveType.Cube, "Plinth", trim, new Vector3(0f, 0.2f, 0f), new Vector3(w + 0.12f, 0.4f, d + 0.12f));
+        var gable = Primitives.Create(s_gable.Value, "Gable", trim, t);
+        gable.transform.localPosition = new Vector3(0f, h, 0f);
+        gable.transform.localScale = new Vector3(w, ridge, d);
+
+        BuildRoof(t, w, d, h, ridge, tan, roof);
+        BuildWindows(t, w, d, h);
+        BuildDoor(t, d);
+        BuildEaveDecor(t, w, d, h, tan, index);
+        BuildSnowDrifts(t, w, d);
+        var top = BuildChimney(t, w, d, h, ridge, tan);
+
+        var housePoint = house.AddComponent<HousePoint>();
+        housePoint._radius = spec.Radius;
+        housePoint._triggeredObject = top;
+        return house;
+    }
+
+    private static void BuildRoof(Transform t, float w, float d, float h, float ridge, float tan, Material roof)
+    {
+        var slope = (d * 0.5f + Overhang) / MathF.Cos(PitchDegrees * Mathf.Deg2Rad);
+        var eaveDrop = Overhang * tan;
+        for (var side = -1; side <= 1; side += 2)
+        {
+            // side -1 is the front (door) slope, descending toward -z.
+            var normal = new Vector3(0f, MathF.Cos(PitchDegrees * Mathf.Deg2Rad), side * MathF.Sin(PitchDegrees * Mathf.Deg2Rad));
+            var middle = new Vector3(0f, h + (ridge - eaveDrop) * 0.5f, side * (d * 0.5f + Overhang) * 0.5f);
+            var euler = new Vector3(side * PitchDegrees, 0f, 0f);
+            var name = side < 0 ? "Front" : "Back";
+            var slab = SledParts.Part(t, PrimitiveType.Cube, $"Roof {name}", roof,
+                middle + normal * (RoofThickness * 0.5f), new Vector3(w + 2f * Overhang, RoofThickness, slope), euler);
+            slab.AddComponent<BoxCollider>();
+            SledParts.Part(t, PrimitiveType.Cube, $"Roof Snow {name}", VillagePalette.RoofSnow,
+                middle + normal * (RoofThickness + 0.07f), new Vector3(w + 2f * Overhang - 0.08f, 0.14f, slope - 0.04f), euler);
+            // A lip of snow hanging over the eave.
+            var eave = new Vector3(0f, h - eaveDrop + RoofThickness * 0.5f, side * (d * 0.5f + Overhang));
+            SledParts.Part(t, PrimitiveType.Cube, $"Eave Snow {name}", VillagePalette.RoofSnow,
+                eave + new Vector3(0f, 0.02f, side * 0.04f), new Vector3(w + 2f * Overhang - 0.04f, 0.2f, 0.16f), euler);
+        }
+        SledParts.Part(t, PrimitiveType.Cube, "Ridge Snow", VillagePalette.RoofSnow,
+            new Vector3(0f, h + ridge + RoofThickness + 0.08f, 0f), new Vector3(w + 2f * Overhang, 0.2f, 0.34f));
+    }
+
+    private static void BuildWindows(Transform t, float w, float d, float h)
+    {
+        var y = h * 0.55f;
+        for (var side = -1; side <= 1; side += 2)
+        {
+            Window(t, new Vector3(-w * 0.3f, y, side * d * 0.5f), 0f, side, glow: side < 0);
+            Window(t, new Vector3(w * 0.3f, y, side * d * 0.5f), 0f, side, glow: side < 0);
+            Window(t, new Vector3(side * w * 0.5f, y, 0f), 90f, side, glow: false);
+        }
+        // The attic window in the front gable.
+        SledParts.Part(t, PrimitiveType.Cube, "Attic Window", VillagePalette.Window,
+            new Vector3(0f, h + 0.55f, -d * 0.5f + 0.25f), new Vector3(0.55f, 0.55f, 0.06f));
+    }
+
+    private static void Window(Transform t, Vector3 at, float yaw, int side, bool glow)
+    {
+        // Faces outward along z for the front and back, along x for the sides.
+        var outward = yaw == 0f ? new Vector3(0f, 0f, side) : new Vector3(side, 0f, 0f);
+        var window = SledParts.Empty("Window", t, at + outward * 0.03f, new Vector3(0f, yaw, 0f));
+        var wt = window.transform;
+        SledParts.Part(wt, PrimitiveType.Cube, "Pane", VillagePalette.Window, Vector3.Zero, new Vector3(0.85f, 1f, 0.05f));
+        SledParts.Part(wt, PrimitiveType.Cube, "Mullion", VillagePalette.Frame, Vector3.Zero, new Vector3(0.07f, 1.04f, 0.09f));
+        SledParts.Part(wt, PrimitiveType.Cube, "Transom", VillagePalette.Frame, Vector3.Zero, new Vector3(0.9f, 0.07f, 0.09f));
+        SledParts.Part(wt, PrimitiveType.Cube, "Sill Snow", VillagePalette.RoofSnow, new Vector3(0f, -0.56f, 0f), new Vector3(1.05f, 0.1f, 0.22f));
+        if (glow)
+        {
+            // Warm light spilling onto the snow below.
+            var spill = SledParts.Part(t, PrimitiveType.Cube, "Window Light", VillagePalette.WindowGlow,
+                new Vector3(at.X, 0.03f, at.Z) + outward * 1.3f, new Vector3(1.4f, 0.02f, 2.2f));
+            _ = spill;
+        }
+    }
+
+    private static void BuildDoor(Transform t, float d)
+    {
+        var front = -d * 0.5f;
+        SledParts.Part(t, PrimitiveType.Cube, "Door", VillagePalette.Door, new Vector3(0f, 0.95f, front - 0.04f), new Vector3(0.95f, 1.9f, 0.08f));
+        SledParts.Part(t, PrimitiveType.Cylinder, "Wreath", VillagePalette.Wreath,
+            new Vector3(0f, 1.35f, front - 0.1f), new Vector3(0.48f, 0.06f, 0.48f), new Vector3(90f, 0f, 0f));
+        SledParts.Part(t, PrimitiveType.Cube, "Wreath Bow", VillagePalette.Berry, new Vector3(0f, 1.12f, front - 0.14f), new Vector3(0.16f, 0.1f, 0.05f));
+        SledParts.Part(t, PrimitiveType.Cube, "Door Lamp", VillagePalette.LampGlow, new Vector3(0.7f, 2.05f, front - 0.1f), new Vector3(0.16f, 0.22f, 0.16f));
+        SledParts.Part(t, PrimitiveType.Cube, "Step Snow", VillagePalette.RoofSnow, new Vector3(0f, 0.08f, front - 0.45f), new Vector3(1.4f, 0.16f, 0.8f));
+    }
+
+    private static void BuildEaveDecor(Transform t, float w, float d, float h, float tan, int index)
+    {
+        var eaveY = h - Overhang * tan;
+        var span = w + 2f * Overhang - 0.3f;
+        const int bulbs = 11;
+        for (var i = 0; i < bulbs; i++)
+        {
+            var x = -span * 0.5f + span * i / (bulbs - 1);
+            // The string sags a little between its hooks.
+            var sag = 0.12f * MathF.Sin(MathF.PI * ((i % 5) / 4f));
+            SledParts.Part(t, PrimitiveType.Cube, "Bulb", VillagePalette.Bulbs[(i + index) % VillagePalette.Bulbs.Length],
+                new Vector3(x, eaveY - 0.12f - sag, -(d * 0.5f + Overhang) + 0.02f), new Vector3(0.11f, 0.14f, 0.11f));
+        }
+        for (var side = -1; side <= 1; side += 2)
+        {
+            for (var i = 0; i < 6; i++)
+            {
+                var x = -span * 0.45f + span * 0.9f * i / 5f + 0.13f * side;
+                var length = 0.22f + 0.18f * (((i * 7 + index * 3 + (side + 1)) % 5) / 4f);
+                SledParts.Part(t, PrimitiveType.Cone, "Icicle", VillagePalette.Icicle,
+                    new Vector3(x, eaveY - length * 0.5f + 0.02f, side * (d * 0.5f + Overhang - 0.05f)),
+                    new Vector3(0.09f, length, 0.09f), new Vector3(180f, 0f, 0f));
+            }
+        }
+    }
+
+    private static void BuildSnowDrifts(Transform t, float w, float d)
+    {
+        SledParts.Part(t, PrimitiveType.Sphere, "Drift", VillagePalette.Snow, new Vector3(-w * 0.5f, 0f, -d * 0.5f), new Vector3(1.6f, 0.7f, 1.2f));
+        SledParts.Part(t, PrimitiveType.Sphere, "Drift", VillagePalette.Snow, new Vector3(w * 0.5f, 0f, d * 0.5f), new Vector3(1.8f, 0.8f, 1.4f));
+        SledParts.Part(t, PrimitiveType.Sphere, "Drift", VillagePalette.SnowShade, new Vector3(w * 0.5f, 0f, -d * 0.35f), new Vector3(1.2f, 0.5f, 1.6f));
+    }
+
+    /// <summary>The chimney on the front slope; returns its top, the point gifts are aimed at and pulled into.</summary>
+    private static Transform BuildChimney(Transform t, float w, float d, float h, float ridge, float tan)
+    {
+        var x = w * 0.26f;
+        var z = -d * 0.2f;
+        var roofY = h + ridge - MathF.Abs(z) * tan + RoofThickness;
+        var top = h + ridge + 0.95f;
+        var bottom = roofY - 0.6f;
+        var stack = SledParts.Part(t, PrimitiveType.Cube, "Chimney", VillagePalette.Brick,
+            new Vector3(x, (top + bottom) * 0.5f, z), new Vector3(0.8f, top - bottom, 0.8f));
+        stack.AddComponent<BoxCollider>();
+        // A rim of four bricks round a dark opening, each with its snow.
+        const float rim = 0.96f;
+        const float bar = 0.16f;
+        for (var i = 0; i < 4; i++)
+        {
+            var along = i < 2;
+            var sign = i % 2 == 0 ? -1f : 1f;
+            var offset = along ? new Vector3(0f, 0f, sign * (rim - bar) * 0.5f) : new Vector3(sign * (rim - bar) * 0.5f, 0f, 0f);
+            var size = along ? new Vector3(rim, 0.16f, bar) : new Vector3(bar, 0.16f, rim - 2f * bar);
+            SledParts.Part(t, PrimitiveType.Cube, "Chimney Rim", VillagePalette.Soot, new Vector3(x, top + 0.08f, z) + offset, size);
+            SledParts.Part(t, PrimitiveType.Cube, "Rim Snow", VillagePalette.RoofSnow, new Vector3(x, top + 0.2f, z) + offset, size * new Vector3(1f, 0.5f, 1f));
+        }
+        SledParts.Part(t, PrimitiveType.Cube, "Chimney Opening", VillagePalette.Soot, new Vector3(x, top + 0.01f, z), new Vector3(0.66f, 0.02f, 0.66f));
+
+        var chimneyTop = SledParts.Empty(ChimneyTopName, t, new Vector3(x, top - 0.05f, z));
+        var trigger = chimneyTop.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.center = new Vector3(0f, 0.35f, 0f);
+        trigger.size = new Vector3(1.2f, 0.85f, 1.2f);
+        var holder = SledParts.Empty(GiftHolderName, chimneyTop.transform, Vector3.Zero);
+        var box = chimneyTop.AddComponent<StuffBox>();
+        box._triggeredObject = trigger;
+        box._stuffParent = holder.transform;
+        chimneyTop.AddComponent<TriggeredObject>()._stuffBox = box;
+        ChimneyEffects.Add(chimneyTop.transform);
+        return chimneyTop.transform;
+    }
+
+    /// <summary>A unit triangular prism: base from z -0.5 to 0.5 at y 0, ridge at y 1, running x -0.5 to 0.5.</summary>
+    private static Mesh CreateGable()
+    {
+        var b = new MeshBuilder();
+        var front = new Vector3(0f, 0f, -0.5f);
+        var back = new Vector3(0f, 0f, 0.5f);
+        var peak = new Vector3(0f, 1f, 0f);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var x = new Vector3(side * 0.5f, 0f, 0f);
+            var n = new Vector3(side, 0f, 0f);
+            var i = b.AddVertex(front + x, n);
+            b.AddVertex(back + x, n);
+            b.AddVertex(peak + x, n);
+            b.AddTriangle(i, i + 1, i + 2, n);
+        }
+        var left = new Vector3(-0.5f, 0f, 0f);
+        var right = new Vector3(0.5f, 0f, 0f);
+        b.AddFlatQuad(front + left, front + right, peak + right, peak + left, new Vector3(0f, 0.5f, -1f));
+        b.AddFlatQuad(back + left, back + right, peak + right, peak + left, new Vector3(0f, 0.5f, 1f));
+        var mesh = b.ToMesh("Gable");
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+}

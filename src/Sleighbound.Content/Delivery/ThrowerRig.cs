@@ -1,0 +1,67 @@
+using System.Numerics;
+using Sleighbound.Content.Sled;
+using Sleighbound.Engine;
+
+namespace Sleighbound.Content.Delivery;
+
+/// <summary>The main camera with its path ride, the thrower riding with it (throw point, flight line) and falling snow.</summary>
+internal static class ThrowerRig
+{
+    public const string CameraName = "Main Camera";
+    public const string ThrowerName = "Thrower";
+    public const string ThrowPointName = "Throw Point";
+    public const string FlightLineName = "Flight Line";
+
+    public static CameraMovement Build()
+    {
+        var cameraObject = new GameObject(CameraName) { tag = Camera.MainCameraTag };
+        cameraObject.transform.position = new Vector3(0f, 7.5f, 0f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.fieldOfView = DeliveryTuning.FieldOfView;
+        camera.farClipPlane = 400f;
+        camera.backgroundColor = VillagePalette.Sky;
+        var movement = cameraObject.AddComponent<CameraMovement>();
+        movement._speedMaxMoving = DeliveryTuning.CameraSpeed;
+
+        var thrower = SledParts.Empty(ThrowerName, cameraObject.transform, DeliveryTuning.ThrowerOffset);
+        var throwPoint = SledParts.Empty(ThrowPointName, thrower.transform, Vector3.Zero, new Vector3(-DeliveryTuning.StartAimUpDegrees, 0f, 0f));
+        var lineObject = SledParts.Empty(FlightLineName, thrower.transform, Vector3.Zero);
+        var line = lineObject.AddComponent<LineRenderer>();
+        line.sharedMaterial = VillagePalette.FlightLine;
+        line.positionCount = 0;
+        line.startWidth = 0.09f;
+        line.endWidth = 0.05f;
+        line.startColor = Color.FromHex(0xFFFFFF).WithAlpha(0.95f);
+        line.endColor = Color.FromHex(0xFFD36B).WithAlpha(0.35f);
+        var draw = lineObject.AddComponent<TrajectoryDraw>();
+
+        var controller = thrower.AddComponent<ThrowController>();
+        controller._trajectoryDraw = draw;
+        controller._throwPoint = throwPoint.transform;
+        controller._throwPower = DeliveryTuning.ThrowPower;
+        controller._sideSpeed = DeliveryTuning.SideSpeed;
+        controller._cooldown = DeliveryTuning.StartCooldown;
+        thrower.AddComponent<GiftSpawner>()._shablon = GiftTemplate.Create();
+
+        AddSnowfall(cameraObject.transform);
+        return movement;
+    }
+
+    private static void AddSnowfall(Transform camera)
+    {
+        var snow = SledParts.Empty("Snowfall", camera, new Vector3(0f, 7f, 10f), new Vector3(90f, 0f, 0f));
+        var flakes = snow.AddComponent<ParticleSystem>();
+        flakes.shape = ParticleSystemShapeType.Box;
+        flakes.shapeBoxSize = new Vector3(34f, 26f, 1f);
+        flakes.emissionRate = 70f;
+        flakes.startLifetime = 5f;
+        flakes.startSpeed = 1.6f;
+        flakes.speedVariation = 0.5f;
+        flakes.startSize = 0.09f;
+        flakes.sizeVariation = 0.4f;
+        flakes.startColor = Color.White.WithAlpha(0.9f);
+        flakes.simulationSpace = ParticleSystemSimulationSpace.World;
+        flakes.maxParticles = 400;
+        snow.AddComponent<ParticleSystemRenderer>().sharedMaterial = VillagePalette.SnowFlake;
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Sleighbound.Content.Sled;
+using Sleighbound.Engine;
+
+namespace Sleighbound.Content.Delivery;
+
+/// <summary>Snowy pines, street lamps and fences of the village, and the scatter that fills a level with them.</summary>
+internal static class VillageDecor
+{
+    private const float ScatterMargin = 34f;
+    private const float PathClearance = 5.5f;
+    private const float TreeSpacing = 3.4f;
+    private const float LampSpacing = 19f;
+    private const float LampOffset = 4.2f;
+
+    public static GameObject Pine(Transform parent, float x, float z, float scale, int variant)
+    {
+        var tree = SledParts.Empty("Pine", parent, new Vector3(x, 0f, z), new Vector3(0f, variant * 37f % 360f, 0f));
+        tree.transform.localScale = new Vector3(scale, scale, scale);
+        var t = tree.transform;
+        SledParts.Part(t, PrimitiveType.Cylinder, "Trunk", VillagePalette.Trunk, new Vector3(0f, 0.45f, 0f), new Vector3(0.35f, 0.9f, 0.35f));
+        var green = variant % 2 == 0 ? VillagePalette.PineDark : VillagePalette.PineLight;
+        for (var tier = 0; tier < 3; tier++)
+        {
+            var width = 2.6f - tier * 0.7f;
+            var y = 0.9f + tier * 1.05f;
+            SledParts.Part(t, PrimitiveType.Cone, "Needles", green, new Vector3(0f, y + 0.8f, 0f), new Vector3(width, 1.6f, width));
+            // Snow resting on each tier.
+            SledParts.Part(t, PrimitiveType.Cone, "Snow", VillagePalette.RoofSnow, new Vector3(0f, y + 1.22f, 0f), new Vector3(width * 0.62f, 0.8f, width * 0.62f));
+        }
+        return tree;
+    }
+
+    public static GameObject Lamp(Transform parent, float x, float z, float scale)
+    {
+        var lamp = SledParts.Empty("Street Lamp", parent, new Vector3(x, 0f, z));
+        lamp.transform.localScale = new Vector3(scale, scale, scale);
+        var t = lamp.transform;
+        SledParts.Part(t, PrimitiveType.Cylinder, "Post", VillagePalette.LampPost, new Vector3(0f, 1.5f, 0f), new Vector3(0.14f, 3f, 0.14f));
+        SledParts.Part(t, PrimitiveType.Cube, "Lantern", VillagePalette.LampGlow, new Vector3(0f, 3.2f, 0f), new Vector3(0.38f, 0.5f, 0.38f));
+        SledParts.Part(t, PrimitiveType.Cube, "Cap", VillagePalette.LampPost, new Vector3(0f, 3.5f, 0f), new Vector3(0.5f, 0.1f, 0.5f));
+        SledParts.Part(t, PrimitiveType.Cube, "Cap Snow", VillagePalette.RoofSnow, new Vector3(0f, 3.58f, 0f), new Vector3(0.44f, 0.08f, 0.44f));
+        SledParts.Part(t, PrimitiveType.Cube, "Lamp Light", VillagePalette.WindowGlow, new Vector3(0f, 0.03f, 0f), new Vector3(2.6f, 0.02f, 2.6f));
+        return lamp;
+    }
+
+    /// <summary>
+    /// The level's own trees and lamps, then a seeded scatter of pines around the path and lamps along it, all kept
+    /// off the path and out of the houses.
+    /// </summary>
+    public static void Populate(DeliveryLevelSpec spec, BezierSpline path, Transform parent)
+    {
+        var trace = DeliveryLevelReader.SamplePath(path);
+        var decor = SledParts.Empty("Decor", parent, Vector3.Zero).transform;
+        var placed = new List<Vector2>();
+        var variant = 0;
+        foreach (var tree in spec.Trees)
+        {
+            Pine(decor, tree.X, tree.Z, tree.Scale, variant++);
+            placed.Add(new Vector2(tree.X, tree.Z));
+        }
+        foreach (var lamp in spec.Lamps)
+        {
+            Lamp(decor, lamp.X, lamp.Z, lamp.Scale);
+            placed.Add(new Vector2(lamp.X, lamp.Z));
+        }
+        PlaceLamps(spec, path, trace, decor, placed);
+        ScatterPines(spec, trace, decor, placed, variant);
+    }
+
+    private static void PlaceLamps(DeliveryLevelSpec spec, BezierSpline path, Vector2[] trace, Transform decor, List<Vector2> placed)
+    {
+        var side = 1f;
+        for (var d = LampSpacing * 0.5f; d < path.Length; d += LampSpacing)
+        {
+            var point = path.GetPointAtDistance(d);
+            var along = path.GetDirectionAtDistance(d);
+            var across = Vec3.Normalized(new Vector3(along.Z, 0f, -along.X));
+            var spot = new Vector2(point.X + across.X * LampOffset * side, point.Z + across.Z * LampOffset * side);
+            side = -side;
+            if (IsFree(spec, trace, spot, placed, clearance: LampOffset - 0.5f, keepViews: false))
+            {
+                Lamp(decor, spot.X, spot.Y, 1f);
+                placed.Add(spot);
+            }
+        }
+    }
+
+    private static void ScatterPines(DeliveryLevelSpec spec, Vector2[] trace, Transform decor, List<Vector2> placed, int variant)
+    {
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        foreach (var p in spec.Path)
+        {
+            lo = Vector2.Min(lo, new Vector2(p.X, p.Z));
+            hi = Vector2.Max(hi, new Vector2(p.X, p.Z));
+        }
+        lo -= new Vector2(ScatterMargin);
+        hi += new Vector2(ScatterMargin);
+        var random = new Random(spec.Seed);
+        var area = (hi.X - lo.X) * (hi.Y - lo.Y);
+        var wanted = Math.Clamp((int)(area / 90f), 20, 90);
+        for (var attempt = 0; attempt < wanted * 8 && wanted > 0; attempt++)
+        {
+            var spot = new Vector2(lo.X + (float)random.NextDouble() * (hi.X - lo.X), lo.Y + (float)random.NextDouble() * (hi.Y - lo.Y));
+            if (!IsFree(spec, trace, spot, placed, PathClearance, keepViews: true))
+            {
+                continue;
+            }
+            Pine(decor, spot.X, spot.Y, 0.75f + (float)random.NextDouble() * 0.6f, variant++);
+            placed.Add(spot);
+            wanted--;
+        }
+    }
+
+    private static bool IsFree(DeliveryLevelSpec spec, Vector2[] trace, Vector2 spot, List<Vector2> placed, float clearance, bool keepViews)
+    {
+        foreach (var other in placed)
+        {
+            if (Vector2.DistanceSquared(other, spot) < TreeSpacing * TreeSpacing)
+            {
+                return false;
+            }
+        }
+        var toPath = DeliveryLevelReader.DistanceToPath(trace, spot.X, spot.Y);
+        if (toPath < clearance)
+        {
+            return false;
+        }
+        foreach (var house in spec.Houses)
+        {
+            var centre = new Vector2(house.X, house.Z);
+            var reach = DeliveryLevelReader.FootprintRadius(house) + 1.5f;
+            var apart = Vector2.Distance(centre, spot);
+            if (apart < reach)
+            {
+                return false;
+            }
+            // Keep the view from the path to each chimney open: nothing tall between the path and a house.
+            if (keepViews && apart < house.Radius && toPath < DeliveryLevelReader.DistanceToPath(trace, house.X, house.Z) + 2f)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+}
