@@ -13,8 +13,8 @@ public class ParticlesSpawn : Behaviour
     private static readonly Vector3 Lift = new(0f, 0.5f, 0f);
     private static readonly Quaternion Upright = Quat.Euler(90f, 0f, 0f);
 
-    private readonly List<GameObject> particles = new();
-    private GameObject holder = null!;
+    internal readonly List<GameObject> particles = new();
+    internal GameObject holder = null!;
     public Prefab prefab = null!;
     public float particleSize = 0.3f;
 

@@ -18,9 +18,9 @@ public class Winner : Behaviour
     internal Transform _parentGifts = null!;
     internal bool _isOnBonus;
     internal float _winFieldOfView = 60f;
-    private bool _isTriggered;
-    private int _countAllGifts;
-    private float _distance;
+    internal bool _isTriggered;
+    internal int _countAllGifts;
+    internal float _distance;
 
     private readonly WaitForSeconds _handOutWait = new(HandOutIntervalSeconds);
     private GameObject? _player;
