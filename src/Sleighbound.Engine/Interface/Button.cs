@@ -17,6 +17,9 @@ public sealed class Button : Behaviour
 {
     private Graphic? _targetGraphic;
     private bool _hasLook;
+    private Color _fadeFrom;
+    private Color _fadeTo;
+    private float _fadeElapsed;
 
     public EventList onClick { get; } = new();
 
@@ -80,13 +83,18 @@ public sealed class Button : Behaviour
         if (!_hasLook || fadeDurationSeconds <= 0f)
         {
             _hasLook = true;
+            _fadeTo = goal;
+            _fadeElapsed = fadeDurationSeconds;
             graphic.tint = goal;
             return;
         }
-        var step = realDeltaSeconds / fadeDurationSeconds;
-        var tint = graphic.tint;
-        graphic.tint = new Color(
-            Mathf.MoveTowards(tint.r, goal.r, step), Mathf.MoveTowards(tint.g, goal.g, step),
-            Mathf.MoveTowards(tint.b, goal.b, step), Mathf.MoveTowards(tint.a, goal.a, step));
+        if (goal != _fadeTo)
+        {
+            _fadeFrom = graphic.tint;
+            _fadeTo = goal;
+            _fadeElapsed = 0f;
+        }
+        _fadeElapsed += realDeltaSeconds;
+        graphic.tint = _fadeElapsed >= fadeDurationSeconds ? _fadeTo : Color.Lerp(_fadeFrom, _fadeTo, _fadeElapsed / fadeDurationSeconds);
     }
 }
