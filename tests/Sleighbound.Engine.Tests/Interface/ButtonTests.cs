@@ -201,6 +201,27 @@ public sealed class ButtonTests : IDisposable
         Assert.Equal(1, button.onClick.Count);
     }
 
+    [Fact]
+    public void Hit_testing_a_screen_of_buttons_allocates_nothing_per_frame()
+    {
+        var canvas = Canvas();
+        for (var i = 0; i < 12; i++)
+        {
+            var button = Button($"B{i}", canvas, 200f + 60f * i, 300f + 100f * i);
+            Box("Caption", button, 0f, 0f, 100f, 40f).gameObject.AddComponent<Label>().text = "<color=red>Go</color>";
+        }
+        _pointer.MoveTo(500f, 700f);
+        _runner.Run(3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            _engine.Interface.ProcessInput();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private sealed class OneFrameTap : IInputSource
     {
         private bool _done;
