@@ -10,7 +10,7 @@ namespace Sleighbound.Content.Frame;
 /// The sled run's interface template: the level panel, the tap-to-play prompt, the win and lose screens and the
 /// debug overlay (F1). A look gives the level panel its colours and an optional ribbon, so game types can differ.
 /// </summary>
-internal static class FrameInterface
+public static class FrameInterface
 {
     public const string NextButtonName = "Next";
     public const string RestartButtonName = "Restart";
@@ -28,7 +28,7 @@ internal static class FrameInterface
         var root = new GameObject(look.Name) { layer = 5 };
         root.AddComponent<RectTransform>();
         root.AddComponent<Canvas>().sortingOrder = 5;
-        var manager = root.AddComponent<UIManager>();
+        var manager = root.AddComponent<Template.Managers.UIManager>();
 
         BuildLevelPanel(root.transform, manager, look);
         manager.tapToPlay = BuildTapToPlay(root.transform);
@@ -42,7 +42,7 @@ internal static class FrameInterface
         return root;
     }
 
-    private static void BuildLevelPanel(Transform parent, UIManager manager, Look look)
+    private static void BuildLevelPanel(Transform parent, Template.Managers.UIManager manager, Look look)
     {
         var panel = Element("LevelPanel", parent, Top, new Vector2(0f, -80f), new Vector2(480f, 136f));
         manager.panelLevelImage = Panel(panel, look.PanelColor.WithAlpha(0.94f), 68f, look.PanelOutline, 6f);

@@ -114,6 +114,13 @@ internal sealed class FrameWorld : IDisposable
         return map;
     }
 
+    /// <summary>Gives the standard game data the real interface template.</summary>
+    public FrameWorld WithInterface()
+    {
+        Standard.main.canvas = Content.Frame.FrameInterface.Template(Content.Frame.FrameInterface.Standard);
+        return this;
+    }
+
     public void Store(Prefs prefs, int value) => PlayerPrefs.SetInt(prefs.ToString(), value);
 
     public int Stored(Prefs prefs) => PlayerPrefs.GetInt(prefs.ToString(), -999);

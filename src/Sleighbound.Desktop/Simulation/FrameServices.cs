@@ -1,0 +1,42 @@
+using System.Globalization;
+using Sleighbound.Engine;
+using Sleighbound.Game.Services;
+using Template.Managers;
+
+namespace Sleighbound.Desktop;
+
+/// <summary>
+/// The program's services for the game frame: analytics to data/analytics.jsonl (recorded for the report too), the
+/// local social SDK, and the capture key saving PNGs into data/screenshots/. Call after the content is installed.
+/// </summary>
+internal static partial class FrameServices
+{
+    public static void Install(GameEngine engine, string dataDir)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        GameServices.Analytics = new MemoryAnalyticsService(new JsonlAnalyticsService(Path.Combine(dataDir, "analytics.jsonl")));
+        GameServices.SocialSdk = new LocalSocialSdk();
+        var screenshots = Path.Combine(dataDir, "screenshots");
+        ScreenshoterInput? listened = null;
+        // The capture key is made with the first scene that holds one and then survives; listen to it once.
+        engine.SceneLoaded += _ =>
+        {
+            var key = ScreenshoterInput.Instance;
+            if (key.IsAlive() && !ReferenceEquals(key, listened))
+            {
+                listened = key;
+                key!.keyDownEvent.AddListener(() => Capture(screenshots));
+            }
+        };
+    }
+
+    private static void Capture(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var name = "sleighbound-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
+        RequestCapture(Path.Combine(folder, name));
+    }
+
+    /// <summary>Saves the next rendered frame as a PNG at the path; the window implements it (headless: nothing).</summary>
+    static partial void RequestCapture(string path);
+}

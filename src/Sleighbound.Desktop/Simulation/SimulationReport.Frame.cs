@@ -1,0 +1,34 @@
+using System.Text.Json.Nodes;
+using Sleighbound.Engine;
+using Sleighbound.Game.Services;
+using Template.Managers;
+
+namespace Sleighbound.Desktop;
+
+static partial class SimulationReport
+{
+    /// <summary>
+    /// The frame's fields, read from the running game: the sled stage and first decided result while the sled frame
+    /// runs, and every analytics event the game sent, in the report's shape.
+    /// </summary>
+    static partial void AddGameFields(JsonObject report)
+    {
+        if (GameManager.Instance.IsAlive())
+        {
+            report["stage"] = GameManager.GameStage.ToString();
+            if (LevelResults.First is { } first)
+            {
+                report["outcome"] = first.Win ? "win" : "loss";
+            }
+        }
+        if (GameServices.Analytics is MemoryAnalyticsService recorder)
+        {
+            var events = new JsonArray();
+            foreach (var sent in recorder.Events)
+            {
+                events.Add(sent.ToJson());
+            }
+            report["analytics"] = events;
+        }
+    }
+}
