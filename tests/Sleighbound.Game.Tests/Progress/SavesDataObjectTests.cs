@@ -110,6 +110,16 @@ public sealed class SavesDataObjectTests : IDisposable
         Assert.Equal("AA", store.GetPref(Prefs.Points));
     }
 
+    [Fact]
+    public void Removing_empty_text_is_an_error_for_the_caller_and_writes_nothing()
+    {
+        var store = StoreOf(PrefType.String);
+        store.SetPref(Prefs.Points, "snow");
+
+        Assert.Throws<ArgumentException>(() => store.SubToPref(Prefs.Points, ""));
+        Assert.Equal("snow", store.GetPref(Prefs.Points));
+    }
+
     [Theory]
     [InlineData(PrefType.Int, 5, 3, 8, 2)]
     [InlineData(PrefType.Float, 1.5f, 0.25f, 1.75f, 1.25f)]
