@@ -54,7 +54,7 @@ public static class FrameInterface
         manager.panelDownload = slide;
         if (look.Ribbon is { } ribbon)
         {
-            var band = Element("Ribbon", panel.transform, new Vector2(0.5f, 0f), new Vector2(0f, -70f), new Vector2(620f, 72f));
+            var band = Element("Ribbon", panel.transform, new Vector2(0.5f, 0f), new Vector2(0f, -88f), new Vector2(620f, 72f));
             Panel(band, FramePalette.Gold, 36f);
             Text(Filling("RibbonText", band.transform), ribbon, 40f, FramePalette.Ink);
         }
@@ -62,7 +62,7 @@ public static class FrameInterface
 
     private static UIAnimate BuildTapToPlay(Transform parent)
     {
-        var prompt = Element("TapToPlay", parent, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(760f, 300f));
+        var prompt = Element("TapToPlay", parent, new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(760f, 300f));
         var animate = prompt.gameObject.AddComponent<UIAnimate>();
         animate.forward = ScaleTween(prompt, 1f, 0f, 0.3f, Ease.InBack, autoPlay: false);
         animate.backward = ScaleTween(prompt, 0f, 1f, 0.3f, Ease.OutBack, autoPlay: false);
@@ -91,7 +91,7 @@ public static class FrameInterface
         Panel(banner, accent, 75f, trim, 8f);
         Text(Filling("Title", banner.transform), title, 84f, FramePalette.Snow);
 
-        var line = Element("Subtitle", card.transform, Centre, new Vector2(0f, 120f), new Vector2(780f, 100f));
+        var line = Element("Subtitle", card.transform, Centre, new Vector2(0f, 160f), new Vector2(780f, 100f));
         Text(line, subtitle, 52f, FramePalette.Ink);
         BuildGiftRow(card.transform, accent, trim);
 
@@ -107,7 +107,7 @@ public static class FrameInterface
         for (var i = -1; i <= 1; i++)
         {
             var size = i == 0 ? 150f : 115f;
-            var gift = Element("Gift", card, Centre, new Vector2(i * 190f, -50f), new Vector2(size, size));
+            var gift = Element("Gift", card, Centre, new Vector2(i * 190f, -20f), new Vector2(size, size));
             Panel(gift, box, 18f, ribbon, 6f);
             Panel(Element("RibbonV", gift.transform, Centre, Vector2.Zero, new Vector2(size * 0.18f, size)), ribbon, 0f);
             Panel(Element("RibbonH", gift.transform, Centre, Vector2.Zero, new Vector2(size, size * 0.18f)), ribbon, 0f);
