@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sleighbound.Content.Finish;
 using Sleighbound.Engine;
 using static Sleighbound.Content.Sled.SledParts;
 
@@ -59,6 +60,7 @@ public static class ReindeerTemplates
         collider.center = new Vector3(0f, 1f, 0.15f);
         collider.size = new Vector3(0.6f, 1.1f, 1.7f);
         deer.AddComponent<KnockoutTumble>();
+        FinishKit.AddImpactBursts(deer);
         ReindeerGallop.AddAnimator(deer);
         AddSnowPuff(deer.transform);
         return deer;
@@ -101,7 +103,7 @@ public static class ReindeerTemplates
         particles.shapeAngle = 35f;
         particles.fadeOutFraction = 0.6f;
         var renderer = puff.AddComponent<ParticleSystemRenderer>();
-        renderer.sharedMaterial = SledPalette.FinishWhite;
+        renderer.sharedMaterial = SledPalette.White;
         puff.AddComponent<Smoke>()._deer = deer;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sleighbound.Content.Finish;
 using Sleighbound.Engine;
 using Template.Managers;
 using static Sleighbound.Content.Sled.SledParts;
@@ -48,7 +49,8 @@ public static class SledLevelBuilder
         info.Gifts = Empty("Gifts", t, Vector3.Zero).transform;
         for (var i = 0; i < spec.Gifts.Count; i++)
         {
-            TrackDecor.Gift(info.Gifts, spec.Gifts[i], i);
+            var gift = spec.Gifts[i];
+            Place(FinishKit.Gift(i), info.Gifts, new Vector3(gift.X, 0f, gift.Z), (i * 23f) % 40f - 20f);
         }
         var trees = Empty("Trees", t, Vector3.Zero).transform;
         foreach (var tree in spec.Trees)
@@ -60,13 +62,13 @@ public static class SledLevelBuilder
         {
             TrackDecor.Fence(fences, fence);
         }
-        BuildFinish(root, spec);
+        BuildFinish(root, spec, info.Gifts);
         return root;
     }
 
-    // The one place where the finish is made; the finish, its bonus strip and the children plug in here.
-    private static void BuildFinish(GameObject levelRoot, SledLevelSpec spec) =>
-        TrackDecor.FinishArch(levelRoot.transform, spec.Finish.Z, spec.Width);
+    // The one place where the finish is made: the gate, the bonus strip and the children.
+    private static void BuildFinish(GameObject levelRoot, SledLevelSpec spec, Transform gifts) =>
+        FinishKit.BuildFinish(levelRoot.transform, new FinishLayout(spec.Finish.Z, spec.Width, spec.Finish.Lines, spec.Finish.Children, gifts));
 
     private static void BuildTrack(Transform parent, SledLevelSpec spec)
     {
@@ -80,10 +82,11 @@ public static class SledLevelBuilder
         }
     }
 
-    private static void Place(Prefab template, Transform parent, Vector3 localPosition)
+    private static void Place(Prefab template, Transform parent, Vector3 localPosition, float yawDegrees = 0f)
     {
         var instance = template.BuildInactive();
         instance.transform.SetParent(parent, worldPositionStays: false);
         instance.transform.localPosition = localPosition;
+        instance.transform.localEulerAngles = new Vector3(0f, yawDegrees, 0f);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sleighbound.Content.Finish;
 
 namespace Sleighbound.Content.Sled;
 

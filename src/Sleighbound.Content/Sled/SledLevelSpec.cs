@@ -1,4 +1,4 @@
-using Sleighbound.Engine;
+using Sleighbound.Content.Finish;
 
 namespace Sleighbound.Content.Sled;
 
@@ -49,5 +49,3 @@ public sealed record SledFinishSpec(float Z, IReadOnlyList<BonusLineSpec> Lines,
     }
 }
 
-/// <summary>One bonus line of the strip: its label value, slab colour and length along the track.</summary>
-public readonly record struct BonusLineSpec(int Bonus, Color Color, float Size);

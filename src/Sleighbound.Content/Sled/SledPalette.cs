@@ -36,15 +36,5 @@ internal static class SledPalette
     public static Material Wood { get; } = new(Color.FromHex(0xA8784C), "Fence wood");
     public static Material TokenGold { get; } = new(Color.FromHex(0xFFD45E), "Token gold") { emission = Color.FromHex(0x4A3A10) };
     public static Material TokenRim { get; } = new(Color.FromHex(0xE0A22E), "Token rim");
-    public static Material FinishRed { get; } = new(Color.FromHex(0xE0493F), "Finish red");
-    public static Material FinishWhite { get; } = new(Color.FromHex(0xFFFFFF), "Finish white");
-    public static Material GiftRibbon { get; } = new(Color.FromHex(0xFFE08A), "Ribbon");
-
-    public static readonly Material[] GiftWraps =
-    [
-        new(Color.FromHex(0xE5484D), "Wrap red"),
-        new(Color.FromHex(0x3FA66B), "Wrap green"),
-        new(Color.FromHex(0x4C8BE0), "Wrap blue"),
-        new(Color.FromHex(0xB06AD9), "Wrap violet"),
-    ];
+    public static Material White { get; } = new(Color.FromHex(0xFFFFFF), "White");
 }

@@ -28,7 +28,8 @@ public static class SledPlayerTemplate
         return Build(tuning, pairs);
     }
 
-    internal static GameObject Build(SledTuning tuning, int startPairs)
+    /// <summary>Builds the player hierarchy for a tuning and a starting number of full pairs (inside a template build).</summary>
+    public static GameObject Build(SledTuning tuning, int startPairs)
     {
         var root = new GameObject("Player") { layer = LayerMask.NameToLayer("Player") };
         var body = root.AddComponent<Rigidbody>();
@@ -40,7 +41,7 @@ public static class SledPlayerTemplate
         var stack = root.AddComponent<StackDeer>();
 
         var column = Empty("Column", root.transform, Vector3.Zero).transform;
-        var sled = SledModel.Build(column, out var harnessLeft, out var harnessRight, out _);
+        var sled = SledModel.Build(column, out var harnessLeft, out var harnessRight);
         var mover = Empty("Mover", root.transform, new Vector3(0f, 0f, MoverAhead)).transform;
 
         stack._shabPartOfTruple = ReindeerTemplates.LoneDeer;

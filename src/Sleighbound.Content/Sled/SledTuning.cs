@@ -24,7 +24,7 @@ public sealed record SledTuning(
     private static GameEngine? s_cachedFor;
 
     /// <summary>Used when the shipped file cannot be read, so the run still plays.</summary>
-    public static SledTuning Fallback { get; } = new(8f, 6f, 1.2f, 4.2f, new Vector3(0f, 0f, 2.3f), new Vector3(0f, 11f, -10f), 40f, 58f, 38f);
+    public static SledTuning Fallback { get; } = new(8f, 6f, 1.2f, 4.2f, new Vector3(0f, 0f, 2.3f), new Vector3(0f, 9f, -10f), 40f, 58f, 32f);
 
     /// <summary>The shipped tuning, read once per engine; a bad file logs its error and gives <see cref="Fallback"/>.</summary>
     public static SledTuning Current

@@ -12,7 +12,7 @@ public static class SledWorld
 {
     private const float FieldLength = 1600f;
     private const float FieldWidth = 320f;
-    private const float BendCurvature = 0.0016f;
+    private const float BendCurvature = 0.0011f;
 
     public static void Build()
     {
@@ -32,6 +32,7 @@ public static class SledWorld
         light.intensity = 1.05f;
 
         BuildGround();
+        HitFlash.Build();
         var bend = new GameObject("World Bend");
         bend.AddComponent<BendingController>().curvature = BendCurvature;
         bend.AddComponent<SetPlayer>();
@@ -75,7 +76,7 @@ public static class SledWorld
         var renderer = lines.AddComponent<ParticleSystemRenderer>();
         renderer.renderMode = ParticleSystemRenderMode.Stretch;
         renderer.velocityScale = 0.05f;
-        renderer.sharedMaterial = SledPalette.FinishWhite;
+        renderer.sharedMaterial = SledPalette.White;
         return particles;
     }
 
@@ -98,7 +99,7 @@ public static class SledWorld
         particles.gravityModifier = 0.02f;
         particles.startColor = Color.White;
         particles.fadeOutFraction = 0.2f;
-        snow.AddComponent<ParticleSystemRenderer>().sharedMaterial = SledPalette.FinishWhite;
+        snow.AddComponent<ParticleSystemRenderer>().sharedMaterial = SledPalette.White;
     }
 
     private static void BuildGround()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sleighbound.Content.Finish;
 using Sleighbound.Engine;
 using static Sleighbound.Content.Sled.SledParts;
 
@@ -32,6 +33,7 @@ public static class SnowmanTemplate
         Body(Part(t, PrimitiveType.Sphere, "Middle", SledPalette.Snow, new Vector3(0f, 1.25f, 0f) * size, new Vector3(0.8f, 0.75f, 0.8f) * size), 0.38f * size);
         var head = Part(t, PrimitiveType.Sphere, "Head", SledPalette.Snow, new Vector3(0f, 1.85f, 0f) * size, new Vector3(0.56f, 0.56f, 0.56f) * size);
         Body(head, 0.28f * size);
+        FinishKit.AddImpactBursts(head);
         Part(head.transform, PrimitiveType.Sphere, "Eye L", SledPalette.Coal, new Vector3(-0.18f, 0.12f, -0.42f), new Vector3(0.12f, 0.12f, 0.08f));
         Part(head.transform, PrimitiveType.Sphere, "Eye R", SledPalette.Coal, new Vector3(0.18f, 0.12f, -0.42f), new Vector3(0.12f, 0.12f, 0.08f));
         Part(head.transform, PrimitiveType.Sphere, "Cheek L", SledPalette.Carrot, new Vector3(-0.3f, -0.08f, -0.36f), new Vector3(0.1f, 0.06f, 0.05f));
@@ -84,7 +86,7 @@ public static class SnowmanTemplate
         particles.randomizeColor.Add(Color.White);
         particles.randomizeColor.Add(Color.FromHex(0xE3EEF9));
         particles.randomizeColor.Add(Color.FromHex(0xF08A24));
-        burst.AddComponent<ParticleSystemRenderer>().sharedMaterial = SledPalette.FinishWhite;
+        burst.AddComponent<ParticleSystemRenderer>().sharedMaterial = SledPalette.White;
         deleter._explosion = particles;
         return root;
     }

@@ -4,7 +4,7 @@ using static Sleighbound.Content.Sled.SledParts;
 
 namespace Sleighbound.Content.Sled;
 
-/// <summary>What stands beside the track: snowy pines, wooden fences, and the simple finish arch.</summary>
+/// <summary>What stands beside the track: snowy pines and wooden fences.</summary>
 internal static class TrackDecor
 {
     private const float FencePostSpacing = 2.5f;
@@ -40,51 +40,5 @@ internal static class TrackDecor
             Part(t, PrimitiveType.Cube, "Upper Rail", SledPalette.Wood, new Vector3(0f, 0.85f, middle), new Vector3(0.08f, 0.12f, step));
             Part(t, PrimitiveType.Cube, "Lower Rail", SledPalette.Wood, new Vector3(0f, 0.45f, middle), new Vector3(0.08f, 0.12f, step));
         }
-    }
-
-    /// <summary>A red and white arch across the track with a checkered line on the snow.</summary>
-    public static GameObject FinishArch(Transform parent, float z, float width)
-    {
-        var root = Empty("Finish Arch", parent, new Vector3(0f, 0f, z));
-        var t = root.transform;
-        var half = width / 2f + 0.6f;
-        for (var side = -1; side <= 1; side += 2)
-        {
-            for (var i = 0; i < 5; i++)
-            {
-                var material = i % 2 == 0 ? SledPalette.FinishRed : SledPalette.FinishWhite;
-                Part(t, PrimitiveType.Cylinder, "Pole", material, new Vector3(side * half, 0.45f + 0.9f * i, 0f), new Vector3(0.3f, 0.45f, 0.3f));
-            }
-        }
-        Part(t, PrimitiveType.Cube, "Banner", SledPalette.FinishRed, new Vector3(0f, 4.4f, 0f), new Vector3(half * 2f + 0.4f, 0.9f, 0.15f));
-        Part(t, PrimitiveType.Cube, "Banner Trim", SledPalette.Gold, new Vector3(0f, 3.92f, 0f), new Vector3(half * 2f + 0.4f, 0.08f, 0.17f));
-        var squares = (int)MathF.Ceiling(width / 0.8f);
-        var size = width / squares;
-        for (var row = 0; row < 2; row++)
-        {
-            for (var i = 0; i < squares; i++)
-            {
-                var material = (i + row) % 2 == 0 ? SledPalette.Coal : SledPalette.FinishWhite;
-                Part(t, PrimitiveType.Cube, "Check", material, new Vector3(-width / 2f + size * (i + 0.5f), 0.02f, (row - 0.5f) * size), new Vector3(size, 0.02f, size));
-            }
-        }
-        return root;
-    }
-
-    /// <summary>A wrapped gift with a ribbon cross and a bow, lying on the track.</summary>
-    public static GameObject Gift(Transform parent, TrackSpot spot, int index)
-    {
-        var root = Empty("Gift", parent, new Vector3(spot.X, 0f, spot.Z), new Vector3(0f, (index * 23f) % 40f - 20f, 0f));
-        var t = root.transform;
-        var wrap = SledPalette.GiftWraps[index % SledPalette.GiftWraps.Length];
-        Part(t, PrimitiveType.Cube, "Box", wrap, new Vector3(0f, 0.4f, 0f), new Vector3(0.8f, 0.8f, 0.8f));
-        Part(t, PrimitiveType.Cube, "Ribbon X", SledPalette.GiftRibbon, new Vector3(0f, 0.4f, 0f), new Vector3(0.82f, 0.82f, 0.14f));
-        Part(t, PrimitiveType.Cube, "Ribbon Z", SledPalette.GiftRibbon, new Vector3(0f, 0.4f, 0f), new Vector3(0.14f, 0.82f, 0.82f));
-        Part(t, PrimitiveType.Sphere, "Bow L", SledPalette.GiftRibbon, new Vector3(-0.12f, 0.86f, 0f), new Vector3(0.22f, 0.12f, 0.14f), new Vector3(0f, 0f, 25f));
-        Part(t, PrimitiveType.Sphere, "Bow R", SledPalette.GiftRibbon, new Vector3(0.12f, 0.86f, 0f), new Vector3(0.22f, 0.12f, 0.14f), new Vector3(0f, 0f, -25f));
-        var collider = root.AddComponent<BoxCollider>();
-        collider.center = new Vector3(0f, 0.45f, 0f);
-        collider.size = new Vector3(0.9f, 0.9f, 0.9f);
-        return root;
     }
 }

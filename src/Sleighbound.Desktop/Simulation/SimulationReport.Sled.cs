@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Sleighbound.Content.Sled;
+using Sleighbound.Engine;
 using Template.Managers;
 
 namespace Sleighbound.Desktop;

@@ -58,14 +58,13 @@ public sealed class Camera : Behaviour
         return new Vector3(x * 0.5f + 0.5f, y * 0.5f + 0.5f, depth);
     }
 
-    /// <summary>As <see cref="WorldToViewportPoint"/>, in reference canvas pixels (1080 wide, origin top left, y down).</summary>
+    /// <summary>As <see cref="WorldToViewportPoint"/>, in the interface's canvas pixels (origin top left, y down).</summary>
     public Vector2 WorldToCanvasPoint(Vector3 worldPoint)
     {
-        var visuals = GameEngine.Require().Visuals;
+        var engine = GameEngine.Require();
         var viewport = WorldToViewportPoint(worldPoint);
-        var size = visuals.ScreenSize;
-        var scale = size.X > 0f ? VisualSystem.ReferenceWidth / size.X : 1f;
-        return new Vector2(viewport.X * size.X * scale, (1f - viewport.Y) * size.Y * scale);
+        var size = engine.Visuals.ScreenSize;
+        return engine.Interface.ScreenToCanvas(new Vector2(viewport.X * size.X, (1f - viewport.Y) * size.Y));
     }
 
     public override void OnEnable() => gameObject.Engine.Visuals.AddCamera(this);

@@ -1,0 +1,76 @@
+using Sleighbound.Content;
+using Sleighbound.Content.Sled;
+using Sleighbound.Engine;
+using Template.Managers;
+
+namespace Sleighbound.Bench.Sled;
+
+/// <summary>
+/// A whole headless frame of the longest sled level while the run is on: every component, physics, tweens,
+/// coroutines and animators, steered by the autopilot through input as a player would; no rendering.
+/// </summary>
+public static class SledFrameBench
+{
+    private const float Frame = 1f / 60f;
+    private const int TapFrame = 10;
+    private const int HoldFrame = 13;
+    private const int WarmupFrames = 180;
+
+    public static void Run(BenchReport report, bool quick)
+    {
+        var frames = quick ? 900 : 1500;
+        using var engine = new GameEngine(new EngineOptions { Seed = 1 });
+        GameContent.Install(engine, GameMode.Sled);
+        var specs = SledLevelCatalog.ReadAll(SledLevelCatalog.LevelsFolder, out _);
+        var longest = 0;
+        for (var i = 1; i < specs.Count; i++)
+        {
+            if (specs[i].Length > specs[longest].Length)
+            {
+                longest = i;
+            }
+        }
+        PlayerPrefs.SetInt("Level", longest);
+        var pilot = new Pilot();
+        engine.Input.Source = pilot;
+        engine.LoadScene(0);
+
+        var framesInRun = 0;
+        var result = FrameTimer.Measure(() =>
+        {
+            engine.Frame(Frame);
+            if (Time.frameCount > WarmupFrames && GameManager.GameStage == GameStage.Game)
+            {
+                framesInRun++;
+            }
+        }, WarmupFrames, frames);
+        var name = specs[longest].FileName;
+        report.Add($"sled: frame of {name} during the run, median", result.MedianMs, "ms", 0.1);
+        report.Add($"sled: frame of {name} during the run, p99", result.P99Ms, "ms", 0.5);
+        report.Add($"sled: frame of {name} during the run, allocated", result.BytesPerCall, "bytes/frame", 0);
+        report.Add("sled: share of measured frames inside the run", (double)framesInRun / frames, "of 1");
+        report.Add("sled: pairs in the column at the end", FindPairs(), "pairs");
+    }
+
+    private static int FindPairs()
+    {
+        var player = GameManager.Player;
+        return player.IsAlive() && player!.GetComponent<StackDeer>() is { } stack ? stack.GetTruplesCount : 0;
+    }
+
+    /// <summary>Taps to start, then holds the button and drags where the autopilot steers.</summary>
+    private sealed class Pilot : IInputSource
+    {
+        private readonly SledSteering _steering = new();
+
+        public void Fill(int frame, InputFrame input)
+        {
+            input.Press = frame == TapFrame || frame == HoldFrame;
+            input.Release = frame == TapFrame + 1;
+            if (frame > HoldFrame && GameManager.GameStage == GameStage.Game)
+            {
+                input.PointerDelta = new System.Numerics.Vector2(_steering.NextDragPixels(), 0f);
+            }
+        }
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Sleighbound.Content;
+using Sleighbound.Content.Sled;
+using Sleighbound.Engine;
+using Template.Managers;
+
+namespace Sleighbound.Game.Tests.Sled;
+
+public sealed class SledRunEndToEndTests
+{
+    [Fact]
+    public void A_tap_starts_the_run_and_steering_into_every_snowman_loses_it()
+    {
+        using var engine = new GameEngine(new EngineOptions { Seed = 1 });
+        GameContent.Install(engine, GameMode.Sled);
+        var hardest = SledLevelCatalog.ReadAll(SledLevelCatalog.LevelsFolder, out _).Count - 1;
+        PlayerPrefs.SetInt("Level", hardest);
+        var input = new SnowmanSeeker();
+        var runner = new HeadlessRunner(engine, input);
+        engine.LoadScene(0);
+
+        runner.Run(20);
+        Assert.Equal(GameStage.StartWait, GameManager.GameStage);
+        Assert.Equal(0f, GameManager.Player!.transform.position.Z);
+
+        input.TapAt = runner.FramesRun;
+        runner.Run(3);
+        Assert.Equal(GameStage.Game, GameManager.GameStage);
+        var lost = runner.RunUntil(() => GameManager.GameStage == GameStage.EndWait, 60 * 60);
+
+        Assert.True(lost, "the run did not end within a minute");
+        var stack = GameManager.Player!.GetComponent<StackDeer>()!;
+        Assert.Equal(0, stack.GetTruplesCount);
+        var screens = Template.Managers.UIManager.Instance!;
+        Assert.True(screens.deathUI.activeSelf);
+        Assert.False(screens.winUI.activeSelf);
+        Assert.True(GameManager.Player.transform.position.Z > 20f);
+
+        // The knocked-out pairs stay behind on the track, fallen onto the snow.
+        var pairs = new List<Truple>();
+        EngineObject.FindObjectsOfType(pairs);
+        Assert.NotEmpty(pairs);
+        Assert.All(pairs, pair => Assert.Null(pair.transform.parent));
+        Assert.All(pairs, pair => Assert.InRange(pair._leftDeer.position.Y, -0.5f, 3f));
+    }
+
+    /// <summary>Taps, then holds and drags the lead pair toward the nearest snowman ahead.</summary>
+    private sealed class SnowmanSeeker : IInputSource
+    {
+        private float _target;
+
+        public int TapAt { get; set; } = -1;
+
+        public void Fill(int frame, InputFrame input)
+        {
+            if (TapAt < 0)
+            {
+                return;
+            }
+            input.Press = frame == TapAt || frame == TapAt + 2;
+            input.Release = frame == TapAt + 1;
+            if (frame <= TapAt + 2 || GameManager.GameStage != GameStage.Game)
+            {
+                return;
+            }
+            var track = GameManager.CurrentLevel!.GetComponent<SledTrackInfo>()!;
+            var stack = GameManager.Player!.GetComponent<StackDeer>()!;
+            if (stack.GetTruplesCount == 0)
+            {
+                return;
+            }
+            var lead = stack.GetTruple(stack.GetTruplesCount - 1).transform.position;
+            var goal = lead.X;
+            var nearest = float.MaxValue;
+            for (var i = 0; i < track.Snowmen.childCount; i++)
+            {
+                var snowman = track.Snowmen.GetChild(i);
+                var ahead = snowman.position.Z - lead.Z;
+                if (ahead > 0f && ahead < nearest && snowman.GetComponent<Collider>()!.enabled)
+                {
+                    nearest = ahead;
+                    goal = snowman.position.X;
+                }
+            }
+            var gain = track.Tuning.SpeedSide * Time.deltaTime;
+            var pixels = Math.Clamp((goal - _target) / gain * 10f, -80f, 80f);
+            _target += pixels / 10f * gain;
+            input.PointerDelta = new Vector2(pixels, 0f);
+        }
+    }
+}
