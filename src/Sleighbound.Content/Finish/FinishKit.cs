@@ -21,7 +21,7 @@ public static class FinishKit
     public const float StripStart = 1f;
 
     /// <summary>The vertical field of view the camera opens to after the finish, in degrees.</summary>
-    public const float WinFieldOfViewDegrees = 72f;
+    public const float WinFieldOfViewDegrees = 78f;
 
     /// <summary>The grid offset used when the caller gives none: on the red sled's load bed, in front of the seat.</summary>
     public static readonly Vector3 DefaultGridOffset = new(0f, 0.78f, 0.14f);

@@ -36,7 +36,9 @@ public class PointGenerate : Behaviour
                 }
             }
         }
-        _movement = GameManager.Player!.GetComponent<PlayerMovement>()!;
+        // A sled made outside the level flow (a test bench, a preview) has no published player: its own sled serves.
+        var player = GameManager.Player;
+        _movement = (player.IsAlive() ? player!.GetComponent<PlayerMovement>() : GetComponentInParent<PlayerMovement>())!;
     }
 
     public override void Update() => GiftSideMove();

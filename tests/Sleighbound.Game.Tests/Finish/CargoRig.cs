@@ -10,7 +10,7 @@ namespace Sleighbound.Game.Tests.Finish;
 internal sealed class CargoRig
 {
     public CargoRig(Vector3 pointCount, Vector3? offcet = null, Vector3? interval = null, float speedGiftSide = 1f,
-        AnimationCurve? curve = null)
+        AnimationCurve? curve = null, bool publishPlayer = true)
     {
         Player = FinishWorld.Spawn("Player", player =>
         {
@@ -25,7 +25,7 @@ internal sealed class CargoRig
             Grid._speedGiftSide = speedGiftSide;
             Grid._curve = curve ?? AnimationCurve.Linear(0f, 0f, 1f, 1f);
         });
-        FinishWorld.SetPlayer(Player);
+        FinishWorld.SetPlayer(publishPlayer ? Player : null);
     }
 
     public GameObject Player { get; }
