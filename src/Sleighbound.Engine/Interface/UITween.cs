@@ -193,13 +193,13 @@ public sealed class UITween : Behaviour
         {
             case UITweenKind.Position:
                 var position = Vector3Math.Lerp(from, to, eased);
-                Rect().anchoredPosition = new Vector2(position.X, position.Y);
+                TargetRect().anchoredPosition = new Vector2(position.X, position.Y);
                 break;
             case UITweenKind.Scale:
-                Rect().transform.localScale = Vector3Math.Lerp(from, to, eased);
+                TargetRect().transform.localScale = Vector3Math.Lerp(from, to, eased);
                 break;
             case UITweenKind.Rotation:
-                Rect().transform.localRotation = Quat.Euler(Vector3Math.Lerp(from, to, eased));
+                TargetRect().transform.localRotation = Quat.Euler(Vector3Math.Lerp(from, to, eased));
                 break;
             case UITweenKind.Color:
                 if (GraphicTarget() is { } colored)
@@ -216,7 +216,7 @@ public sealed class UITween : Behaviour
         }
     }
 
-    private RectTransform Rect() => target.IsAlive() ? target! : RectTransform.Require(this);
+    private RectTransform TargetRect() => target.IsAlive() ? target! : RectTransform.Require(this);
 
     private Graphic? GraphicTarget() => targetGraphic.IsAlive() ? targetGraphic : GetComponent<Graphic>();
 }

@@ -23,7 +23,10 @@ public static class TweenExtensions
     public static Tween TweenLocalRotate(this Transform transform, Vector3 eulerDegrees, float durationSeconds) =>
         Start(new TransformTween(transform, TransformTweenKind.LocalRotate, eulerDegrees, durationSeconds));
 
-    /// <summary>Punches the local scale by the vector and returns exactly to the scale it started from.</summary>
+    /// <summary>
+    /// Punches the local scale by the vector and returns exactly to the scale it started from: vibrato swings per second
+    /// of duration (at least two), each smaller than the last; elasticity 1 swings back past the start as far as out.
+    /// </summary>
     public static Tween TweenPunchScale(this Transform transform, Vector3 punch, float durationSeconds, int vibrato = 10,
         float elasticity = 1f) =>
         Start(new PunchTween(transform, scale: true, punch, durationSeconds, vibrato, elasticity));
