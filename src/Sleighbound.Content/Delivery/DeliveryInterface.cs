@@ -7,9 +7,6 @@ namespace Sleighbound.Content.Delivery;
 /// <summary>The delivery's interface: the level and gift counters, the aiming hint, the result banner and the buttons.</summary>
 internal static class DeliveryInterface
 {
-    public const string NextButtonName = "Next";
-    public const string RestartButtonName = "Restart";
-
     private static readonly Color Cream = Color.FromHex(0xFFF6E6);
 
     public static UIManager Build(LevelLoader loader)
@@ -33,8 +30,8 @@ internal static class DeliveryInterface
         hud._bannerLabel.gameObject.SetActive(false);
 
         var manager = root.AddComponent<UIManager>();
-        manager._buttonNext = ResultButton(t, NextButtonName, "Next", Color.FromHex(0x3FA95B), loader.LoadNextLevel);
-        manager._buttonRestart = ResultButton(t, RestartButtonName, "Restart", Color.FromHex(0xD9503F), loader.RestartLevel);
+        manager._buttonNext = ResultButton(t, DeliveryNames.NextButton, "Next", Color.FromHex(0x3FA95B), loader.LoadNextLevel);
+        manager._buttonRestart = ResultButton(t, DeliveryNames.RestartButton, "Restart", Color.FromHex(0xD9503F), loader.RestartLevel);
         return manager;
     }
 

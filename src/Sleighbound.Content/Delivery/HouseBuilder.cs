@@ -10,8 +10,6 @@ namespace Sleighbound.Content.Delivery;
 /// </summary>
 internal static class HouseBuilder
 {
-    public const string ChimneyTopName = "Chimney Top";
-    public const string GiftHolderName = "Gift Holder";
     private const float PitchDegrees = 38f;
     private const float Overhang = 0.35f;
     private const float RoofThickness = 0.18f;
@@ -178,12 +176,12 @@ internal static class HouseBuilder
         }
         SledParts.Part(t, PrimitiveType.Cube, "Chimney Opening", VillagePalette.Soot, new Vector3(x, top + 0.01f, z), new Vector3(0.66f, 0.02f, 0.66f));
 
-        var chimneyTop = SledParts.Empty(ChimneyTopName, t, new Vector3(x, top - 0.05f, z));
+        var chimneyTop = SledParts.Empty(DeliveryNames.ChimneyTop, t, new Vector3(x, top - 0.05f, z));
         var trigger = chimneyTop.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
         trigger.center = new Vector3(0f, 0.35f, 0f);
         trigger.size = new Vector3(1.2f, 0.85f, 1.2f);
-        var holder = SledParts.Empty(GiftHolderName, chimneyTop.transform, Vector3.Zero);
+        var holder = SledParts.Empty(DeliveryNames.GiftHolder, chimneyTop.transform, Vector3.Zero);
         var box = chimneyTop.AddComponent<StuffBox>();
         box._triggeredObject = trigger;
         box._stuffParent = holder.transform;

@@ -6,7 +6,7 @@ namespace Sleighbound.Content.Delivery;
 /// The level root's start-up binding: once the loader has activated the level, and before anything plays, it runs
 /// <see cref="Level.InitLevel"/> and sets the camera on the path's start, facing along it.
 /// </summary>
-internal sealed class LevelInitBinding : Behaviour
+public sealed class LevelInitBinding : Behaviour
 {
     private const float CruisePitchDegrees = 25f;
 

@@ -8,9 +8,6 @@ namespace Sleighbound.Content.Delivery;
 internal static class ThrowerRig
 {
     public const string CameraName = "Main Camera";
-    public const string ThrowerName = "Thrower";
-    public const string ThrowPointName = "Throw Point";
-    public const string FlightLineName = "Flight Line";
 
     public static CameraMovement Build()
     {
@@ -23,9 +20,9 @@ internal static class ThrowerRig
         var movement = cameraObject.AddComponent<CameraMovement>();
         movement._speedMaxMoving = DeliveryTuning.CameraSpeed;
 
-        var thrower = SledParts.Empty(ThrowerName, cameraObject.transform, DeliveryTuning.ThrowerOffset);
-        var throwPoint = SledParts.Empty(ThrowPointName, thrower.transform, Vector3.Zero, new Vector3(-DeliveryTuning.StartAimUpDegrees, 0f, 0f));
-        var lineObject = SledParts.Empty(FlightLineName, thrower.transform, Vector3.Zero);
+        var thrower = SledParts.Empty(DeliveryNames.Thrower, cameraObject.transform, DeliveryTuning.ThrowerOffset);
+        var throwPoint = SledParts.Empty(DeliveryNames.ThrowPoint, thrower.transform, Vector3.Zero, new Vector3(-DeliveryTuning.StartAimUpDegrees, 0f, 0f));
+        var lineObject = SledParts.Empty(DeliveryNames.FlightLine, thrower.transform, Vector3.Zero);
         var line = lineObject.AddComponent<LineRenderer>();
         line.sharedMaterial = VillagePalette.FlightLine;
         line.positionCount = 0;

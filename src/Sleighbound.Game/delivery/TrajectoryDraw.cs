@@ -13,7 +13,7 @@ public class TrajectoryDraw : Behaviour
 
     public void ShowTrajectory(Vector3 origin, Vector3 speed)
     {
-        _lineRenderer.positionCount = MaxPoints;
+        var count = MaxPoints;
         for (var k = 0; k < MaxPoints; k++)
         {
             var t = k * StepSeconds;
@@ -21,11 +21,14 @@ public class TrajectoryDraw : Behaviour
             _points[k] = point;
             if (point.Y < 0f)
             {
-                _lineRenderer.positionCount = k + 1;
+                count = k + 1;
                 break;
             }
         }
+        // The whole array goes to the line, which shows only its first points: this line's SetPositions takes the
+        // array's length as the count, so the count is set after it.
         _lineRenderer.SetPositions(_points);
+        _lineRenderer.positionCount = count;
     }
 
     public LineRenderer GetLineRenderer() => _lineRenderer;
