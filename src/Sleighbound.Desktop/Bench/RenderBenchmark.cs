@@ -24,12 +24,22 @@ internal static class RenderBenchmark
         var drawn = new int[MeasuredFrames];
         var calls = new int[MeasuredFrames];
         var presented = 0;
+        long bytesAtStart = 0;
+        long bytesAtEnd = 0;
         var options = new WindowOptions { Uncapped = true, MaxFrames = WarmUpFrames + MeasuredFrames };
         using var window = new GameWindow(session.Engine, options);
         session.LoadFirstScene(sceneName);
         window.FramePresented = seconds =>
         {
             var index = presented++ - WarmUpFrames;
+            if (index == -1)
+            {
+                bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+            }
+            if (index == MeasuredFrames - 1)
+            {
+                bytesAtEnd = GC.GetAllocatedBytesForCurrentThread();
+            }
             if (index >= 0 && index < MeasuredFrames)
             {
                 frames[index] = seconds * 1000.0;
@@ -57,6 +67,7 @@ internal static class RenderBenchmark
             ["frameMsMax"] = Math.Round(sorted[^1], 2),
             ["drawnObjectsMedian"] = drawn[drawn.Length / 2],
             ["drawCallsMedian"] = calls[calls.Length / 2],
+            ["bytesPerFrame"] = Math.Round((double)(bytesAtEnd - bytesAtStart) / MeasuredFrames, 1),
             ["startupToFirstFrameSeconds"] = Math.Round(window.StartupSeconds, 3),
             ["peakMemoryMB"] = Math.Round(process.PeakWorkingSet64 / (1024.0 * 1024.0), 1),
         };

@@ -14,7 +14,7 @@ internal static class DemoScene
     {
         Scenery.WinterDay(fogStart: 18f, fogEnd: 110f);
         Scenery.Sun(new Vector3(42f, 28f, 0f));
-        Scenery.MainCamera(new Vector3(0f, 3.4f, -6.5f), new Vector3(0f, 1.1f, 9f), 55f);
+        Scenery.MainCamera(new Vector3(0f, 5f, -8.5f), new Vector3(0f, 0.8f, 12f), 55f);
         var random = new RandomSource(7);
         Scenery.Ground(length: 260f, centreZ: 110f);
         var sled = Scenery.Sled(Vector3.Zero);

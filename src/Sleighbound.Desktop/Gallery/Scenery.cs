@@ -39,7 +39,7 @@ internal static class Scenery
         RenderSettings.fogStartDistance = fogStart;
         RenderSettings.fogEndDistance = fogEnd;
         RenderSettings.skyColor = new Color(0.5f, 0.68f, 0.9f);
-        RenderSettings.ambientLight = new Color(0.6f, 0.65f, 0.76f);
+        RenderSettings.ambientLight = new Color(0.5f, 0.56f, 0.68f);
     }
 
     public static Light Sun(Vector3 eulerDegrees)
@@ -74,6 +74,50 @@ internal static class Scenery
         track.transform.position = new Vector3(0f, 0.02f, centreZ);
     }
 
+    private static readonly Dictionary<Color, Mesh> s_shadows = new();
+
+    /// <summary>
+    /// A soft blob shadow: a disc whose vertex colours fade from a shadow tone in the middle to the ground's own
+    /// colour at the rim, so it blends into the snow while still drawn opaque (and instanced).
+    /// </summary>
+    public static GameObject Shadow(Transform parent, Vector3 localPosition, Vector2 size, Color ground)
+    {
+        if (!s_shadows.TryGetValue(ground, out var mesh))
+        {
+            mesh = ShadowMesh(ground);
+            s_shadows[ground] = mesh;
+        }
+        var shadow = Primitives.Create(mesh, "Shadow", new Material(Color.White, "Shadow"), parent);
+        shadow.transform.localPosition = localPosition + new Vector3(0f, 0.03f, 0f);
+        shadow.transform.localScale = new Vector3(size.X, 1f, size.Y);
+        return shadow;
+    }
+
+    private static Mesh ShadowMesh(Color ground)
+    {
+        const int slices = 16;
+        var b = new MeshBuilder();
+        var core = new Color(ground.r * 0.6f, ground.g * 0.66f, ground.b * 0.8f);
+        var middle = Color.Lerp(core, ground, 0.45f);
+        var centre = b.AddVertex(Vector3.Zero, Vector3.UnitY, core);
+        for (var ring = 1; ring <= 2; ring++)
+        {
+            for (var i = 0; i < slices; i++)
+            {
+                var angle = 2f * MathF.PI * i / slices;
+                var radius = ring == 1 ? 0.3f : 0.5f;
+                b.AddVertex(new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius), Vector3.UnitY, ring == 1 ? middle : ground);
+            }
+        }
+        for (var i = 0; i < slices; i++)
+        {
+            var next = (i + 1) % slices;
+            b.AddTriangle(centre, 1 + i, 1 + next, Vector3.UnitY);
+            b.AddQuad(1 + i, 1 + slices + i, 1 + slices + next, 1 + next, Vector3.UnitY);
+        }
+        return b.ToMesh("Blob Shadow");
+    }
+
     /// <summary>A soft mound of snow.</summary>
     public static GameObject Drift(Vector3 position, Vector3 size) =>
         Primitives.Create(PrimitiveType.Sphere, "Drift", Snow, null, position, size);
@@ -88,6 +132,7 @@ internal static class Scenery
         Primitives.Create(PrimitiveType.Cone, "Middle", s_pineGreens[1], root.transform, new Vector3(0f, 2.2f, 0f), new Vector3(1.75f, 1.45f, 1.75f));
         Primitives.Create(PrimitiveType.Cone, "Top", s_pineGreens[2], root.transform, new Vector3(0f, 2.95f, 0f), new Vector3(1.15f, 1.2f, 1.15f));
         Primitives.Create(PrimitiveType.Cone, "Snowcap", Snow, root.transform, new Vector3(0f, 3.35f, 0f), new Vector3(0.55f, 0.45f, 0.55f));
+        Shadow(root.transform, Vector3.Zero, new Vector2(3.2f, 3.2f), Snow);
         return root;
     }
 
@@ -107,6 +152,7 @@ internal static class Scenery
         Primitives.Create(PrimitiveType.Cylinder, "Scarf", SledRed, t, new Vector3(0f, 1.8f, 0f), new Vector3(0.62f, 0.06f, 0.62f));
         Primitives.Create(PrimitiveType.Cylinder, "Hat", Coal, t, new Vector3(0f, 2.5f, 0f), new Vector3(0.36f, 0.2f, 0.36f));
         Primitives.Create(PrimitiveType.Cylinder, "Brim", Coal, t, new Vector3(0f, 2.33f, 0f), new Vector3(0.56f, 0.02f, 0.56f));
+        Shadow(t, Vector3.Zero, new Vector2(2f, 2f), Snow);
         return root;
     }
 
@@ -123,6 +169,7 @@ internal static class Scenery
         Primitives.Create(PrimitiveType.Cube, "Ribbon", Gold, t, new Vector3(0f, 0.5f, 0f), new Vector3(0.18f, 1.02f, 1.02f));
         var bow = Primitives.Create(PrimitiveType.Sphere, "Bow", Gold, t, new Vector3(0f, 1.06f, 0f), new Vector3(0.42f, 0.2f, 0.24f));
         bow.transform.localEulerAngles = new Vector3(0f, 45f, 0f);
+        Shadow(t, Vector3.Zero, new Vector2(1.8f, 1.8f), Snow);
         return root;
     }
 
@@ -142,6 +189,7 @@ internal static class Scenery
             Primitives.Create(PrimitiveType.Cube, "Strut", Gold, t, new Vector3(0.5f * side, 0.3f, 0.5f), new Vector3(0.08f, 0.35f, 0.08f));
             Primitives.Create(PrimitiveType.Cube, "Strut", Gold, t, new Vector3(0.5f * side, 0.3f, -0.5f), new Vector3(0.08f, 0.35f, 0.08f));
         }
+        Shadow(t, new Vector3(0f, 0.02f, 0.1f), new Vector2(2f, 3.2f), TrackSnow);
         return root;
     }
 
@@ -171,6 +219,7 @@ internal static class Scenery
                 new Vector3(0.04f, 0.12f, 0.04f));
             tine.transform.localEulerAngles = new Vector3(0f, 0f, -60f * side);
         }
+        Shadow(t, new Vector3(0f, 0.02f, 0.1f), new Vector2(1.1f, 2.2f), TrackSnow);
         return root;
     }
 

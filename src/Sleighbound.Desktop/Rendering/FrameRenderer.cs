@@ -16,6 +16,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly WorldRenderer _world;
     private readonly EffectsRenderer _effects;
     private readonly ViewState _view = new();
+    private readonly InterfaceRenderer _interface;
 
     public FrameRenderer(GameEngine engine)
     {
@@ -24,6 +25,7 @@ internal sealed class FrameRenderer : IDisposable
         _meshes = new GpuMeshCache { Log = engine.Logger };
         _world = new WorldRenderer(_shaders, _meshes);
         _effects = new EffectsRenderer();
+        _interface = new InterfaceRenderer(engine.Logger);
     }
 
     public RenderQuality Quality { get; set; } = new("High", 1f, 1f);
@@ -44,6 +46,8 @@ internal sealed class FrameRenderer : IDisposable
         _effects.ParticleShare = Quality.ParticleShare;
         _effects.Draw(visuals, _view);
         End3D();
+        _interface.DrawWorldLabels(_engine.Interface, _view, screen);
+        _interface.DrawCanvases(_engine.Interface, screen);
     }
 
     private void Begin3D()
@@ -68,6 +72,7 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        _interface.Dispose();
         _world.Dispose();
         _effects.Dispose();
         _meshes.Dispose();

@@ -40,6 +40,8 @@ internal sealed class ViewState
     /// <summary>Nothing farther than this (fog end, far plane, quality limit) is drawn.</summary>
     public float DrawDistance = 1000f;
 
+    private float _pixelsPerUnitAtOneMetre = 800f;
+    private float _screenHeight = 960f;
     private float _secantX = 1f;
     private float _secantY = 1f;
 
@@ -47,6 +49,7 @@ internal sealed class ViewState
     public void Update(VisualSystem visuals, EngineCamera? camera, Vector2 screenSize, float drawDistanceScale)
     {
         Aspect = screenSize.Y > 0f ? screenSize.X / screenSize.Y : 1f;
+        _screenHeight = screenSize.Y;
         if (camera is not null)
         {
             var t = camera.transform;
@@ -96,6 +99,7 @@ internal sealed class ViewState
         TanHalfX = TanHalfY * Aspect;
         _secantX = MathF.Sqrt(1f + TanHalfX * TanHalfX);
         _secantY = MathF.Sqrt(1f + TanHalfY * TanHalfY);
+        _pixelsPerUnitAtOneMetre = _screenHeight * 0.5f / TanHalfY;
         View = Raymath.MatrixLookAt(position, position + Forward, Up);
         var perspective = Raymath.MatrixPerspective(fieldOfViewDegrees * MathF.PI / 180f, Aspect, Near, Far);
         // One reflection of the view: x is mirrored after projecting, so +x shows on the right.
@@ -125,6 +129,13 @@ internal sealed class ViewState
         var x = MathF.Abs(Vector3.Dot(v, Right));
         var y = MathF.Abs(Vector3.Dot(v, Up));
         return x <= z * TanHalfX + radius * _secantX && y <= z * TanHalfY + radius * _secantY;
+    }
+
+    /// <summary>Roughly how many pixels across a sphere (already bent) covers on a screen of the last updated height.</summary>
+    public float PixelsAcross(Vector3 centre, float radius)
+    {
+        var distance = MathF.Max(Vector3.Distance(centre, CameraPosition), Near);
+        return radius * 2f / distance * _pixelsPerUnitAtOneMetre;
     }
 
     /// <summary>How much fog covers a point (0 clear, 1 hidden).</summary>

@@ -84,6 +84,17 @@ internal sealed class WorldRenderer : IDisposable
             {
                 continue;
             }
+            var pixels = view.PixelsAcross(centre, radius);
+            if (pixels < LevelOfDetail.SkipBelowPixels)
+            {
+                continue;
+            }
+            var chosen = LevelOfDetail.Choose(mesh, pixels);
+            if (!ReferenceEquals(chosen, mesh))
+            {
+                mesh = chosen;
+                gpu = _meshes.Get(mesh) ?? gpu;
+            }
             DrawnObjects++;
             var material = renderer.sharedMaterial;
             var color = material.color;

@@ -17,6 +17,7 @@ internal sealed class GameWindow : IDisposable
     private readonly FrameRenderer _renderer;
     private int _appliedFrameRate = int.MinValue;
     private bool _closeRequested;
+    private string? _capturePath;
 
     public GameWindow(GameEngine engine, WindowOptions options)
     {
@@ -37,7 +38,14 @@ internal sealed class GameWindow : IDisposable
         engine.QualityChanged = (level, _) => _renderer.Quality = QualityFor(level);
         engine.Render = Render;
         UpdateScreenSize();
+        Active = this;
     }
+
+    /// <summary>The window that is open now, if any.</summary>
+    public static GameWindow? Active { get; private set; }
+
+    /// <summary>Whether the frame asked for with --screenshot was saved.</summary>
+    public bool ScreenshotSaved { get; private set; }
 
     /// <summary>Seconds from the start of the process to the first frame on screen.</summary>
     public double StartupSeconds { get; private set; }
@@ -84,17 +92,25 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Asks the loop to end after the current frame.</summary>
     public void RequestClose() => _closeRequested = true;
 
+    /// <summary>Saves the next drawn frame as a PNG at the path.</summary>
+    public void RequestCapture(string path) => _capturePath = path;
+
     private void Render()
     {
         _renderer.Render();
+        if (_capturePath is { } capture)
+        {
+            _capturePath = null;
+            SaveScreenshot(capture);
+        }
         if (_options.ScreenshotPath is { } path && _engine.Clock.FrameCount == _options.ScreenshotFrame)
         {
-            SaveScreenshot(path);
+            ScreenshotSaved = SaveScreenshot(path);
             _closeRequested = true;
         }
     }
 
-    private void SaveScreenshot(string path)
+    private bool SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -114,6 +130,7 @@ internal sealed class GameWindow : IDisposable
         {
             _engine.Logger.Error($"Could not save the screenshot to {path}.");
         }
+        return saved;
     }
 
     private void ApplyFrameRate()
@@ -126,8 +143,12 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    private void UpdateScreenSize() =>
-        _engine.Visuals.ScreenSize = new Vector2(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+    private void UpdateScreenSize()
+    {
+        var size = new Vector2(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+        _engine.Visuals.ScreenSize = size;
+        _engine.Interface.ScreenSize = size;
+    }
 
     private RenderQuality QualityFor(int level)
     {
@@ -142,6 +163,10 @@ internal sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        if (Active == this)
+        {
+            Active = null;
+        }
         _engine.Render = null;
         _engine.QualityChanged = null;
         _renderer.Dispose();

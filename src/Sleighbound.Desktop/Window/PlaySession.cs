@@ -12,7 +12,7 @@ internal static class PlaySession
             return RenderBenchmark.Run(settings, error);
         }
         using var session = Session.Open(settings, headless: false);
-        session.Engine.Input.Source = session.RequestedInput ?? new RaylibInputSource();
+        session.Engine.Input.Source = session.RequestedInput ?? new RaylibInputSource(session.Engine.Interface);
         var options = new WindowOptions
         {
             ScreenshotPath = settings.ScreenshotPath,
@@ -22,6 +22,12 @@ internal static class PlaySession
         };
         using var window = new GameWindow(session.Engine, options);
         session.LoadFirstScene(settings.GalleryScene);
-        return window.Run();
+        window.Run();
+        if (settings.ScreenshotPath is { } path && !window.ScreenshotSaved)
+        {
+            error.WriteLine($"The window closed before frame {settings.ScreenshotFrame}; nothing was saved to {path}.");
+            return CommandLine.Failure;
+        }
+        return CommandLine.Done;
     }
 }

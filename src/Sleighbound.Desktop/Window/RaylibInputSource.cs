@@ -12,9 +12,12 @@ internal sealed class RaylibInputSource : IInputSource
 {
     private static readonly (KeyCode Key, KeyboardKey Ray)[] s_keys = BuildKeyTable();
 
+    private readonly InterfaceSystem _interface;
     private bool _wasDown;
     private Vector2 _lastPosition;
     private bool _hasLast;
+
+    public RaylibInputSource(InterfaceSystem ui) => _interface = ui;
 
     public void Fill(int frame, InputFrame input)
     {
@@ -33,7 +36,7 @@ internal sealed class RaylibInputSource : IInputSource
         }
         input.PointerDelta = PointerMapping.ToReferenceDelta(position - _lastPosition, size);
         _lastPosition = position;
-        input.PointerPosition = PointerMapping.ToCanvas(position, size);
+        input.PointerPosition = _interface.ScreenToCanvas(position);
         foreach (var (key, ray) in s_keys)
         {
             if (Raylib.IsKeyPressed(ray))

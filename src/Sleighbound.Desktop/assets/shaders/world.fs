@@ -14,6 +14,13 @@ uniform vec2 fogRange;
 
 out vec4 finalColor;
 
+// Rolls bright values off towards white instead of clipping, so sunlit snow keeps its shading.
+vec3 shoulder(vec3 x)
+{
+    vec3 over = max(x - 0.8, 0.0);
+    return min(x, 0.8) + over / (1.0 + over / 0.2);
+}
+
 void main()
 {
     vec3 n = normalize(fragNormal);
@@ -22,7 +29,7 @@ void main()
     float diffuse = wrap * wrap;
     // Sky light from above, a little less bounced up from the snow.
     float sky = mix(0.8, 1.08, n.y * 0.5 + 0.5);
-    vec3 lit = fragColor.rgb * (ambientColor * sky + lightColor * diffuse) + emission;
+    vec3 lit = shoulder(fragColor.rgb * (ambientColor * sky + lightColor * diffuse) + emission);
 
     float distance = length(fragWorld - viewPosition);
     float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogColor.a;

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Raylib_cs;
+using Sleighbound.Engine;
+using EngineImage = Sleighbound.Engine.Image;
+
+namespace Sleighbound.Desktop;
+
+/// <summary>
+/// Draws the canvases over the world: images as rounded rectangles with outlines, labels as rich text, in the
+/// interface's draw order, each turned and scaled about its pivot. Labels outside any canvas are drawn at their
+/// place in the world, facing the camera.
+/// </summary>
+internal sealed class InterfaceRenderer : IDisposable
+{
+    /// <summary>A world label's text height: its font size in reference pixels at this many pixels per metre.</summary>
+    public const float WorldLabelPixelsPerMetre = 100f;
+
+    private readonly FontSet _fonts;
+    private readonly TextDrawer _text;
+    private readonly List<Graphic> _drawOrder = new(64);
+    private readonly List<Label> _worldLabels = new(8);
+
+    public InterfaceRenderer(Sleighbound.Engine.Logger log)
+    {
+        _fonts = new FontSet(log);
+        _text = new TextDrawer(_fonts);
+    }
+
+    public TextDrawer Text => _text;
+
+    public void DrawWorldLabels(InterfaceSystem ui, ViewState view, Vector2 screen)
+    {
+        ui.GetWorldLabels(_worldLabels);
+        foreach (var label in _worldLabels)
+        {
+            if (!label.isActiveAndEnabled)
+            {
+                continue;
+            }
+            var anchor = view.Bend(label.transform.position);
+            if (!view.ToScreen(anchor, screen, out var pixel, out var depth) || depth > view.DrawDistance)
+            {
+                continue;
+            }
+            var metres = label.fontSize / WorldLabelPixelsPerMetre * MathF.Abs(label.transform.lossyScale.Y);
+            var pixelSize = view.PixelsAcross(anchor, metres * 0.5f);
+            if (pixelSize < 3f)
+            {
+                continue;
+            }
+            var fog = view.FogAmount(anchor);
+            var color = label.drawColor;
+            color = color.WithAlpha(color.a * (1f - fog));
+            var layout = label.layout;
+            var width = 0f;
+            foreach (var line in layout.lines)
+            {
+                width = MathF.Max(width, _text.MeasureLine(line, pixelSize));
+            }
+            var height = (layout.lineCount - 1) * pixelSize * label.lineSpacing + pixelSize;
+            var rect = new Rect(pixel.X - width * 0.5f, pixel.Y - height * 0.5f, width, height);
+            _text.Draw(layout, rect, pixelSize, label.lineSpacing, VerticalAlign.Top, color);
+        }
+    }
+
+    public void DrawCanvases(InterfaceSystem ui, Vector2 screen)
+    {
+        ui.GetDrawOrder(_drawOrder);
+        foreach (var graphic in _drawOrder)
+        {
+            var placement = graphic.rectTransform.GetPlacement(screen);
+            var rect = placement.screenRect;
+            if (rect.width == 0f && rect.height == 0f)
+            {
+                continue;
+            }
+            var turned = MathF.Abs(placement.rotationDegrees) > 0.01f;
+            if (turned)
+            {
+                var pivot = placement.screenPivot;
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(pivot.X, pivot.Y, 0f);
+                Rlgl.Rotatef(placement.rotationDegrees, 0f, 0f, 1f);
+                Rlgl.Translatef(-pivot.X, -pivot.Y, 0f);
+            }
+            var scale = placement.canvasScale * MathF.Abs(placement.scale.Y);
+            switch (graphic)
+            {
+                case EngineImage image:
+                    DrawImage(image, rect, scale);
+                    break;
+                case Label label:
+                    _text.Draw(label.layout, rect, label.fontSize * scale, label.lineSpacing, label.verticalAlignment, label.drawColor);
+                    break;
+            }
+            if (turned)
+            {
+                Rlgl.PopMatrix();
+            }
+        }
+    }
+
+    private static void DrawImage(EngineImage image, Rect rect, float scale)
+    {
+        var box = new Rectangle(rect.x, rect.y, rect.width, rect.height);
+        var shorter = MathF.Min(rect.width, rect.height);
+        var radius = MathF.Min(image.cornerRadius * scale, shorter * 0.5f);
+        var roundness = shorter > 0f ? radius * 2f / shorter : 0f;
+        var segments = Math.Clamp((int)(radius / 2f), 4, 16);
+        var fill = ColorConvert.ToRay(image.drawColor);
+        if (fill.A > 0)
+        {
+            if (roundness > 0.001f)
+            {
+                Raylib.DrawRectangleRounded(box, roundness, segments, fill);
+            }
+            else
+            {
+                Raylib.DrawRectangleRec(box, fill);
+            }
+        }
+        if (image.outlineWidth > 0f && image.outlineColor.a > 0f)
+        {
+            var outline = image.outlineColor;
+            var tint = image.tint;
+            var color = ColorConvert.ToRay(new Sleighbound.Engine.Color(outline.r * tint.r, outline.g * tint.g, outline.b * tint.b,
+                outline.a * tint.a * image.color.a));
+            Raylib.DrawRectangleRoundedLinesEx(box, roundness, segments, MathF.Max(1f, image.outlineWidth * scale), color);
+        }
+    }
+
+    public void Dispose() => _fonts.Dispose();
+}

@@ -1,0 +1,28 @@
+using Sleighbound.Engine;
+
+namespace Sleighbound.Desktop;
+
+/// <summary>
+/// Lighter stand-ins for the round built-in meshes, drawn when an object covers only a few pixels: the software
+/// rasteriser pays per triangle, and a far sphere looks the same with a third of them.
+/// </summary>
+internal static class LevelOfDetail
+{
+    /// <summary>Objects smaller than this on screen (pixels across) are drawn with the lighter mesh.</summary>
+    public const float LightMeshBelowPixels = 48f;
+
+    /// <summary>Objects smaller than this are not drawn at all.</summary>
+    public const float SkipBelowPixels = 0.75f;
+
+    private static readonly Dictionary<Mesh, Mesh> s_lighter = new(ReferenceEqualityComparer.Instance)
+    {
+        [PrimitiveMeshes.Sphere] = PrimitiveMeshes.CreateSphere(0.5f, 5, 8, "Sphere (light)"),
+        [PrimitiveMeshes.Capsule] = PrimitiveMeshes.CreateCapsule(0.5f, 2f, 8, "Capsule (light)"),
+        [PrimitiveMeshes.Cylinder] = PrimitiveMeshes.CreateCylinder(0.5f, 2f, 8, "Cylinder (light)"),
+        [PrimitiveMeshes.Cone] = PrimitiveMeshes.CreateCone(0.5f, 1f, 8, "Cone (light)"),
+    };
+
+    /// <summary>The mesh to draw for an object of the given size on screen.</summary>
+    public static Mesh Choose(Mesh mesh, float pixelsAcross) =>
+        pixelsAcross < LightMeshBelowPixels && s_lighter.TryGetValue(mesh, out var lighter) ? lighter : mesh;
+}
