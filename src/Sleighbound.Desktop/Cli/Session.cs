@@ -103,10 +103,14 @@ internal sealed class Session : IDisposable
         }
         if (settings.Autoplay)
         {
-            return Autoplay.TryCreate(settings.Mode, engine) ?? throw new UsageException($"autoplay is not available for mode '{settings.Mode}'");
+            return RequireBot(settings.Mode, Autoplay.TryCreate(settings.Mode, engine));
         }
         return null;
     }
+
+    /// <summary>The bot, or the usage error for a mode that has none.</summary>
+    internal static IInputSource RequireBot(string mode, IInputSource? bot) =>
+        bot ?? throw new UsageException($"autoplay is not available for mode '{mode}'");
 
     private static string CreateTemporaryFolder()
     {

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Sleighbound.Engine;
+
+namespace Sleighbound.Desktop.Tests;
+
+public sealed class RenderMathTests
+{
+    /// <summary>Raylib's layout: row i of the matrix is (Mi1, Mi2, Mi3, Mi4), applied to a column vector.</summary>
+    private static Vector4 Apply(Matrix4x4 m, Vector4 v) => new(
+        m.M11 * v.X + m.M12 * v.Y + m.M13 * v.Z + m.M14 * v.W,
+        m.M21 * v.X + m.M22 * v.Y + m.M23 * v.Z + m.M24 * v.W,
+        m.M31 * v.X + m.M32 * v.Y + m.M33 * v.Z + m.M34 * v.W,
+        m.M41 * v.X + m.M42 * v.Y + m.M43 * v.Z + m.M44 * v.W);
+
+    private static Vector2 ToNdc(ViewState view, Vector3 world)
+    {
+        var clip = Apply(view.Projection, Apply(view.View, new Vector4(world, 1f)));
+        return new Vector2(clip.X / clip.W, clip.Y / clip.W);
+    }
+
+    private static ViewState LookingAlongZ()
+    {
+        var view = new ViewState { Aspect = 9f / 16f };
+        view.SetCamera(Vector3.Zero, Vec3.Forward, Vec3.Up, 60f, 0.3f, 1000f);
+        return view;
+    }
+
+    [Fact]
+    public void The_mirrored_view_shows_plus_x_on_the_right_and_plus_y_at_the_top_when_looking_along_z()
+    {
+        var view = LookingAlongZ();
+        Assert.True(ToNdc(view, new Vector3(2f, 0f, 10f)).X > 0.05f);
+        Assert.True(ToNdc(view, new Vector3(-2f, 0f, 10f)).X < -0.05f);
+        Assert.True(ToNdc(view, new Vector3(0f, 2f, 10f)).Y > 0.05f);
+    }
+
+    [Fact]
+    public void The_mirrored_view_agrees_with_the_engine_camera_and_the_screen_projection()
+    {
+        using var engine = new GameEngine();
+        engine.Visuals.ScreenSize = new Vector2(540f, 960f);
+        var camera = new GameObject("cam").AddComponent<Sleighbound.Engine.Camera>();
+        camera.transform.position = new Vector3(1f, 3f, -5f);
+        camera.transform.LookAt(new Vector3(4f, 0f, 10f));
+        var view = new ViewState();
+        view.Update(engine.Visuals, camera, engine.Visuals.ScreenSize, 1f);
+        var point = new Vector3(3f, 1f, 8f);
+        var ndc = ToNdc(view, point);
+        var viewport = camera.WorldToViewportPoint(point);
+        Assert.Equal(viewport.X, ndc.X * 0.5f + 0.5f, 3);
+        Assert.Equal(viewport.Y, ndc.Y * 0.5f + 0.5f, 3);
+        Assert.True(view.ToScreen(point, engine.Visuals.ScreenSize, out var pixel, out _));
+        Assert.Equal(viewport.X * 540f, pixel.X, 1);
+        Assert.Equal((1f - viewport.Y) * 960f, pixel.Y, 1);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 20f, 1f, true)]
+    [InlineData(0f, 0f, -5f, 1f, false)]
+    [InlineData(0f, 0f, -0.5f, 1f, true)]
+    [InlineData(60f, 0f, 20f, 1f, false)]
+    [InlineData(0f, 0f, 150f, 1f, false)]
+    [InlineData(0f, 0f, 99f, 2f, true)]
+    public void Culling_keeps_what_may_show_and_skips_what_lies_behind_outside_or_beyond_the_draw_distance(
+        float x, float y, float z, float radius, bool shows)
+    {
+        var view = LookingAlongZ();
+        view.DrawDistance = 100f;
+        Assert.Equal(shows, view.MayShow(new Vector3(x, y, z), radius));
+    }
+
+    [Fact]
+    public void An_instance_matrix_carries_the_translation_where_Raylib_reads_it_and_the_colour_in_the_bottom_row()
+    {
+        var world = Matrix4x4.CreateScale(2f) * Matrix4x4.CreateTranslation(1f, 2f, 3f);
+        var packed = InstanceBatch.Pack(world, new Sleighbound.Engine.Color(0.1f, 0.2f, 0.3f, 0.4f));
+        Assert.Equal(new Vector4(1f, 2f, 3f, 0f), new Vector4(packed.M14, packed.M24, packed.M34, 0f));
+        Assert.Equal(2f, packed.M11);
+        Assert.Equal(new Vector4(0.1f, 0.2f, 0.3f, 0.4f), new Vector4(packed.M41, packed.M42, packed.M43, packed.M44));
+    }
+
+    [Fact]
+    public void Fog_covers_points_between_its_start_and_end()
+    {
+        var view = LookingAlongZ();
+        view.FogEnabled = true;
+        view.FogStart = 10f;
+        view.FogEnd = 30f;
+        Assert.Equal(0f, view.FogAmount(new Vector3(0f, 0f, 5f)));
+        Assert.Equal(0.5f, view.FogAmount(new Vector3(0f, 0f, 20f)), 4);
+        Assert.Equal(1f, view.FogAmount(new Vector3(0f, 0f, 80f)));
+    }
+
+    [Fact]
+    public void The_bend_in_the_view_matches_the_engine_bend()
+    {
+        using var engine = new GameEngine();
+        var bend = new GameObject("bend").AddComponent<BendingController>();
+        bend.curvature = 0.003f;
+        bend.transform.position = new Vector3(0f, 0f, 40f);
+        var view = new ViewState();
+        view.Update(engine.Visuals, null, new Vector2(540f, 960f), 1f);
+        var point = new Vector3(2f, 1f, 90f);
+        Assert.Equal(engine.Visuals.Bend(point), view.Bend(point));
+    }
+
+    [Theory]
+    [InlineData(10f, true)]
+    [InlineData(200f, false)]
+    public void Small_round_objects_are_drawn_with_a_lighter_mesh(float pixelsAcross, bool lighter)
+    {
+        var chosen = LevelOfDetail.Choose(PrimitiveMeshes.Sphere, pixelsAcross);
+        Assert.Equal(lighter, !ReferenceEquals(chosen, PrimitiveMeshes.Sphere));
+        Assert.True(chosen.triangles.Length <= PrimitiveMeshes.Sphere.triangles.Length);
+        Assert.Same(PrimitiveMeshes.Cube, LevelOfDetail.Choose(PrimitiveMeshes.Cube, pixelsAcross));
+    }
+
+    [Fact]
+    public void A_drag_across_the_window_is_1080_reference_pixels_at_any_size_with_y_up()
+    {
+        Assert.Equal(new Vector2(1080f, -540f), PointerMapping.ToReferenceDelta(new Vector2(540f, 270f), new Vector2(540f, 960f)));
+        Assert.Equal(new Vector2(1080f, -540f), PointerMapping.ToReferenceDelta(new Vector2(1080f, 540f), new Vector2(1080f, 1920f)));
+    }
+
+    [Theory]
+    [InlineData("Low", 0, 3, 0.7f)]
+    [InlineData("Medium", 1, 3, 0.85f)]
+    [InlineData("High", 2, 3, 1f)]
+    [InlineData("Ultra", 5, 6, 1f)]
+    [InlineData("Custom", 0, 2, 0.55f)]
+    [InlineData("Custom", 1, 2, 1f)]
+    public void Quality_names_map_to_draw_distance_with_the_top_level_drawing_everything(string name, int index, int levels, float distance)
+    {
+        var quality = RenderQuality.For(name, index, levels);
+        Assert.Equal(distance, quality.DrawDistanceScale, 3);
+        Assert.InRange(quality.ParticleShare, 0.3f, 1f);
+    }
+}
