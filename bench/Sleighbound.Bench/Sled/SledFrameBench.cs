@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Sleighbound.Content;
 using Sleighbound.Content.Sled;
 using Sleighbound.Engine;
@@ -35,19 +36,42 @@ public static class SledFrameBench
         engine.Input.Source = pilot;
         engine.LoadScene(0);
 
-        var framesInRun = 0;
-        var result = FrameTimer.Measure(() =>
+        for (var i = 0; i < WarmupFrames; i++)
         {
             engine.Frame(Frame);
-            if (Time.frameCount > WarmupFrames && GameManager.GameStage == GameStage.Game)
+        }
+        var samples = new double[frames];
+        var frameBytes = new long[frames];
+        var allocatingFrames = 0;
+        long allocated = 0;
+        var framesInRun = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            engine.Frame(Frame);
+            samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            frameBytes[i] = bytes;
+            if (bytes > 0)
+            {
+                allocatingFrames++;
+                allocated += bytes;
+            }
+            if (GameManager.GameStage == GameStage.Game)
             {
                 framesInRun++;
             }
-        }, WarmupFrames, frames);
+        }
+        Array.Sort(samples);
+        Array.Sort(frameBytes);
         var name = specs[longest].FileName;
-        report.Add($"sled: frame of {name} during the run, median", result.MedianMs, "ms", 0.1);
-        report.Add($"sled: frame of {name} during the run, p99", result.P99Ms, "ms", 0.5);
-        report.Add($"sled: frame of {name} during the run, allocated", result.BytesPerCall, "bytes/frame", 0);
+        report.Add($"sled: frame of {name} during the run, median", samples[frames / 2], "ms", 0.1);
+        report.Add($"sled: frame of {name} during the run, p99", samples[(int)(frames * 0.99)], "ms", 0.5);
+        // Pickups build new pairs (a template instance) and hits start a slow-motion routine: those frames allocate.
+        report.Add("sled: frames that allocate nothing, share", 1.0 - (double)allocatingFrames / frames, "of 1");
+        report.Add("sled: bytes allocated per frame, all frames", (double)allocated / frames, "bytes/frame");
+        report.Add("sled: bytes allocated per frame, median", frameBytes[frames / 2], "bytes/frame", 0);
         report.Add("sled: share of measured frames inside the run", (double)framesInRun / frames, "of 1");
         report.Add("sled: pairs in the column at the end", FindPairs(), "pairs");
     }

@@ -17,6 +17,7 @@ public sealed class SledSteering
     private const float GiftValue = 1.6f;
     private const float SnowmanCost = 12f;
 
+    private readonly List<Spot> _spots = new(64);
     private float _steerTarget;
     private float _lane;
 
@@ -57,14 +58,21 @@ public sealed class SledSteering
 
     private float ChooseLane(SledTrackInfo track, float sideLimit, float leadZ, float columnLength)
     {
+        // Each object is looked at once per frame; the lanes are then scored from this short list.
+        _spots.Clear();
+        Gather(track.Pickups, leadZ, 1f, LookAhead, TokenValue, 1.4f, needsTrigger: false);
+        Gather(track.Gifts, leadZ, 1f, LookAhead, GiftValue, 1.2f, needsTrigger: false);
+        Gather(track.Snowmen, leadZ, -columnLength, LookAhead, -SnowmanCost, 2.1f, needsTrigger: true);
         var bestLane = _lane;
         var bestScore = float.NegativeInfinity;
         for (var lane = -sideLimit; lane <= sideLimit + 0.001f; lane += LaneStep)
         {
             var score = -0.12f * MathF.Abs(lane - _lane) - 0.02f * MathF.Abs(lane);
-            score += Attraction(track.Pickups, lane, leadZ, TokenValue, 1.4f);
-            score += Attraction(track.Gifts, lane, leadZ, GiftValue, 1.2f);
-            score -= Threat(track.Snowmen, lane, leadZ, columnLength);
+            for (var i = 0; i < _spots.Count; i++)
+            {
+                var spot = _spots[i];
+                score += spot.Value * Bump(spot.X - lane, spot.Reach);
+            }
             if (score > bestScore)
             {
                 bestScore = score;
@@ -74,44 +82,26 @@ public sealed class SledSteering
         return bestLane;
     }
 
-    private static float Attraction(Transform group, float lane, float leadZ, float value, float reach)
+    private void Gather(Transform group, float leadZ, float nearest, float farthest, float value, float reach, bool needsTrigger)
     {
-        var sum = 0f;
         for (var i = 0; i < group.childCount; i++)
         {
-            var position = group.GetChild(i).position;
+            var item = group.GetChild(i);
+            var position = item.position;
             var ahead = position.Z - leadZ;
-            if (ahead < 1f || ahead > LookAhead)
+            if (ahead < nearest || ahead > farthest)
             {
                 continue;
             }
-            sum += value * Bump(position.X - lane, reach) / (1f + ahead / 12f);
+            if (needsTrigger && item.GetComponent<Collider>() is not { enabled: true })
+            {
+                continue;
+            }
+            // Near things count most. A snowman the lead has passed still threatens the pairs behind, which sweep
+            // the same spot, so swerving toward it is just as bad.
+            var weight = ahead < 0f ? 1.2f : 1f / (1f + ahead / (value < 0f ? 10f : 12f));
+            _spots.Add(new Spot(position.X, value * weight, reach));
         }
-        return sum;
-    }
-
-    private static float Threat(Transform snowmen, float lane, float leadZ, float columnLength)
-    {
-        var sum = 0f;
-        for (var i = 0; i < snowmen.childCount; i++)
-        {
-            var snowman = snowmen.GetChild(i);
-            var trigger = snowman.GetComponent<Collider>();
-            if (trigger is null || !trigger.enabled)
-            {
-                continue;
-            }
-            var position = snowman.position;
-            var ahead = position.Z - leadZ;
-            if (ahead < -columnLength || ahead > LookAhead)
-            {
-                continue;
-            }
-            // Once the lead is past, the pairs behind still sweep that spot: swerving toward it is just as bad.
-            var weight = ahead < 0f ? 1.2f : 1f / (1f + ahead / 10f);
-            sum += SnowmanCost * Bump(position.X - lane, 2.1f) * weight;
-        }
-        return sum;
     }
 
     private static float Bump(float offset, float reach)
@@ -119,4 +109,6 @@ public sealed class SledSteering
         var d = offset / reach;
         return d * d >= 1f ? 0f : 1f - d * d;
     }
+
+    private readonly record struct Spot(float X, float Value, float Reach);
 }

@@ -7,8 +7,8 @@ namespace Sleighbound.Content.Sled;
 
 /// <summary>
 /// The snowman hazard: three snowballs, a top hat, a carrot nose, coal eyes and buttons, stick arms and a scarf. The
-/// big parts carry kinematic bodies that the burst throws about; the small ones simply vanish. Its trigger is the
-/// main collider, so a burst snowman takes no more hits. The number of hits shows as rings on the hat band.
+/// snowballs, the hat and the nose carry kinematic bodies that the burst throws about; the rest simply vanishes. Its
+/// trigger is the main collider, so a burst snowman takes no more hits. Its hits show as red bands on the hat.
 /// </summary>
 public static class SnowmanTemplate
 {
@@ -56,12 +56,9 @@ public static class SnowmanTemplate
         {
             Part(t, PrimitiveType.Sphere, "Button", SledPalette.Coal, new Vector3(0f, (1.05f + 0.18f * i) * size, -0.38f * size), new Vector3(0.09f, 0.09f, 0.06f) * size);
         }
-        var scarf = Part(t, PrimitiveType.Cylinder, "Scarf", SledPalette.Scarf, new Vector3(0f, 1.58f, 0f) * size, new Vector3(0.6f, 0.06f, 0.6f) * size);
-        Body(scarf, 0.3f * size);
-        var armL = Part(t, PrimitiveType.Cylinder, "Arm L", SledPalette.Stick, new Vector3(-0.6f, 1.35f, 0f) * size, new Vector3(0.05f, 0.35f, 0.05f) * size, new Vector3(0f, 0f, 55f));
-        Body(armL, 0.1f * size);
-        var armR = Part(t, PrimitiveType.Cylinder, "Arm R", SledPalette.Stick, new Vector3(0.6f, 1.35f, 0f) * size, new Vector3(0.05f, 0.35f, 0.05f) * size, new Vector3(0f, 0f, -50f));
-        Body(armR, 0.1f * size);
+        Part(t, PrimitiveType.Cylinder, "Scarf", SledPalette.Scarf, new Vector3(0f, 1.58f, 0f) * size, new Vector3(0.6f, 0.06f, 0.6f) * size);
+        Part(t, PrimitiveType.Cylinder, "Arm L", SledPalette.Stick, new Vector3(-0.6f, 1.35f, 0f) * size, new Vector3(0.05f, 0.35f, 0.05f) * size, new Vector3(0f, 0f, 55f));
+        Part(t, PrimitiveType.Cylinder, "Arm R", SledPalette.Stick, new Vector3(0.6f, 1.35f, 0f) * size, new Vector3(0.05f, 0.35f, 0.05f) * size, new Vector3(0f, 0f, -50f));
 
         var burst = Empty("Snow Burst", t, new Vector3(0f, 1.2f, 0f) * size);
         var particles = burst.AddComponent<ParticleSystem>();
