@@ -10,11 +10,13 @@ namespace Sleighbound.Content.Finish;
 /// </summary>
 internal static class BonusLineTemplate
 {
-    /// <summary>The slab's top stands just above the snow so the sled glides over it.</summary>
+    /// <summary>The slab's top stands just above the groomed snow so the sled glides over it.</summary>
     private const float SlabThickness = 0.08f;
-    private const float SlabTop = 0.012f;
-    private const float LabelHeight = 0.05f;
-    private const float LabelFontSize = 1.4f;
+    private const float SlabTop = 0.035f;
+
+    /// <summary>World labels are as tall as their font size in centimetres; the label stands on the line.</summary>
+    private const float LabelHeight = 0.6f;
+    private const float LabelFontSize = 100f;
 
     public static Prefab Create(float trackWidth) => new("Bonus Line", () => Build(trackWidth));
 
@@ -29,10 +31,11 @@ internal static class BonusLineTemplate
         Shape(root.transform, PrimitiveType.Cube, "Edge", FinishPalette.LineEdge, new Vector3(0f, SlabTop, 0f),
             new Vector3(trackWidth, SlabThickness, 0.14f));
 
-        var labelNode = Node("Label", root.transform, new Vector3(0f, SlabTop + LabelHeight, 0f), new Vector3(90f, 0f, 0f));
+        var labelNode = Node("Label", root.transform, new Vector3(0f, SlabTop + LabelHeight, 0f));
         var label = labelNode.gameObject.AddComponent<Label>();
         label.fontSize = LabelFontSize;
         label.alignment = TextAlign.Center;
+        label.verticalAlignment = VerticalAlign.Middle;
         label.color = Color.White;
 
         var confetti = Node("Confetti", root.transform, Vector3.Zero);

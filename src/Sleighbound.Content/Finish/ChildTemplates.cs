@@ -11,7 +11,7 @@ namespace Sleighbound.Content.Finish;
 /// </summary>
 internal static class ChildTemplates
 {
-    private const float SideGap = 1f;
+    private const float SideGap = 0.55f;
     private const float FirstRowZ = 1.2f;
     private const float RowSpacing = 1.7f;
     private const float FacingYaw = 125f;
@@ -74,7 +74,9 @@ internal static class ChildTemplates
         var rig = Node("Rig", root, Vector3.Zero);
         var aim = Node("Head Aim", rig, Vector3.Zero).gameObject.AddComponent<MultiAimConstraint>();
         aim.constrainedObject = head;
-        aim.limits = new Vector2(-65f, 65f);
+        // Part of the way: a child follows the gift with its eyes too, rather than bending its neck all the way down.
+        aim.weight = 0.6f;
+        aim.limits = new Vector2(-70f, 70f);
         var armL = ArmConstraint(rig, "Left Arm IK", shoulderL, elbowL, handL, Node("Elbow Hint L", root, new Vector3(-0.6f, 0.8f, -0.2f)));
         var armR = ArmConstraint(rig, "Right Arm IK", shoulderR, elbowR, handR, Node("Elbow Hint R", root, new Vector3(0.6f, 0.8f, -0.2f)));
 

@@ -49,7 +49,7 @@ internal static class FinishGate
             {
                 var material = (i + row) % 2 == 0 ? FinishPalette.CheckDark : FinishPalette.CheckLight;
                 Shape(gate, PrimitiveType.Cube, "Check", material,
-                    new Vector3(-trackWidth * 0.5f + size * (i + 0.5f), 0.006f, (row - 0.5f) * size), new Vector3(size, 0.02f, size));
+                    new Vector3(-trackWidth * 0.5f + size * (i + 0.5f), 0.03f, (row - 0.5f) * size), new Vector3(size, 0.02f, size));
             }
         }
     }
