@@ -95,7 +95,7 @@ internal static class Scenery
 
     private static Mesh ShadowMesh(Color ground)
     {
-        const int slices = 16;
+        const int slices = 12;
         var b = new MeshBuilder();
         var core = new Color(ground.r * 0.6f, ground.g * 0.66f, ground.b * 0.8f);
         var middle = Color.Lerp(core, ground, 0.45f);

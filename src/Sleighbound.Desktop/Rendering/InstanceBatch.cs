@@ -6,15 +6,19 @@ namespace Sleighbound.Desktop;
 /// <summary>The opaque objects of one mesh and emission drawn in one instanced call this frame.</summary>
 internal sealed class InstanceBatch
 {
-    public InstanceBatch(GpuMesh mesh, Color emission)
+    public InstanceBatch(GpuMesh mesh, Color emission, bool mirrored)
     {
         Mesh = mesh;
+        Mirrored = mirrored;
         Emission = new Vector3(emission.r, emission.g, emission.b);
     }
 
     public GpuMesh Mesh { get; }
 
     public Vector3 Emission { get; }
+
+    /// <summary>Objects scaled negatively along an odd number of axes: drawn with the other cull face.</summary>
+    public bool Mirrored { get; }
 
     /// <summary>Instance matrices in Raylib's layout, each carrying its colour in the bottom row.</summary>
     public Matrix4x4[] Transforms = new Matrix4x4[16];

@@ -45,7 +45,10 @@ internal sealed class WorldRenderer : IDisposable
                 continue;
             }
             instanced.SetEmission(batch.Emission);
+            // A mirrored object's triangles wind the other way on screen.
+            Rlgl.SetCullFace(batch.Mirrored ? CullFront : CullBack);
             Raylib.DrawMeshInstanced(batch.Mesh.Mesh, instanced.Material, batch.Transforms, batch.Count);
+            Rlgl.SetCullFace(CullBack);
             DrawCalls++;
         }
         if (_seeThrough.Count > 0)
@@ -104,20 +107,20 @@ internal sealed class WorldRenderer : IDisposable
                     Vector3.DistanceSquared(centre, view.CameraPosition)));
                 continue;
             }
-            BatchFor(mesh, gpu, material.emission).Add(world, color);
+            BatchFor(mesh, gpu, material.emission, world.GetDeterminant() < 0f).Add(world, color);
         }
     }
 
-    private InstanceBatch BatchFor(EngineMesh mesh, GpuMesh gpu, EngineColor emission)
+    private InstanceBatch BatchFor(EngineMesh mesh, GpuMesh gpu, EngineColor emission, bool mirrored)
     {
-        var key = new BatchKey(mesh, emission);
+        var key = new BatchKey(mesh, emission, mirrored);
         if (!_batches.TryGetValue(key, out var batch) || batch.Mesh != gpu)
         {
             if (batch is not null)
             {
                 _batchList.Remove(batch);
             }
-            batch = new InstanceBatch(gpu, emission);
+            batch = new InstanceBatch(gpu, emission, mirrored);
             _batches[key] = batch;
             _batchList.Add(batch);
         }
@@ -133,11 +136,13 @@ internal sealed class WorldRenderer : IDisposable
         for (var i = 0; i < _seeThrough.Count; i++)
         {
             var item = _seeThrough[i];
+            Rlgl.SetCullFace(item.World.GetDeterminant() < 0f ? CullFront : CullBack);
             plain.SetTint(item.Color);
             plain.SetEmission(new Vector3(item.Emission.r, item.Emission.g, item.Emission.b));
             Raylib.DrawMesh(item.Mesh.Mesh, plain.Material, Matrix4x4.Transpose(item.World));
             DrawCalls++;
         }
+        Rlgl.SetCullFace(CullBack);
         Rlgl.EnableDepthMask();
     }
 
@@ -183,7 +188,10 @@ internal sealed class WorldRenderer : IDisposable
         _batchList.Clear();
     }
 
-    private readonly record struct BatchKey(EngineMesh Mesh, EngineColor Emission);
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly record struct BatchKey(EngineMesh Mesh, EngineColor Emission, bool Mirrored);
 
     private readonly record struct SeeThrough(GpuMesh Mesh, Matrix4x4 World, EngineColor Color, EngineColor Emission, float DistanceSquared)
     {

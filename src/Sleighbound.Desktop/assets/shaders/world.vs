@@ -39,10 +39,11 @@ void main()
     float dz = world.z - bend.x;
     world.y -= bend.y * dz * dz;
 
-    // The cofactor matrix is the inverse transpose up to a factor, which the normalising removes.
+    // The cofactor matrix is the inverse transpose times the determinant; the normalising removes its size and
+    // the sign keeps normals outward on mirrored objects.
     mat3 m = mat3(model);
     mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
-    fragNormal = cofactor * vertexNormal;
+    fragNormal = cofactor * vertexNormal * sign(dot(m[0], cofactor[0]));
     fragWorld = world.xyz;
     fragColor = tint * vertexColor;
     gl_Position = matProjection * matView * world;
