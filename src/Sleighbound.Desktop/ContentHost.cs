@@ -1,16 +1,18 @@
+using Sleighbound.Content;
 using Sleighbound.Engine;
 
 namespace Sleighbound.Desktop;
 
 /// <summary>
-/// The one seam between the program and the game's content: installs the scenes, data and services for a
-/// mode. Until the game's content installer exists it installs the gallery of demo scenes.
+/// The one seam between the program and the game's content: installs the scenes, data and services for a mode.
 /// </summary>
 public static class ContentHost
 {
     public static void Install(GameEngine engine, string mode, string dataDir)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        Gallery.Install(engine);
+        GameContent.Install(engine, GameContent.ParseMode(mode));
+        // After the content: installing it resets the game's class-wide services to their in-memory defaults.
+        FrameServices.Install(engine, dataDir);
     }
 }
