@@ -22,7 +22,7 @@ internal static class DeliveryInterface
         var badge = InterfaceKit.Element("Gift Badge", t, new Vector2(1f, 1f), new Vector2(-50f, -65f), new Vector2(330f, 110f));
         InterfaceKit.Panel(badge, Color.FromHex(0x1C2147).WithAlpha(0.6f), 55f, Color.FromHex(0xFFD36B).WithAlpha(0.8f), 4f);
         hud._giftLabel = InterfaceKit.Text(InterfaceKit.Filling("Gift Count", badge.transform), "", 58f, Cream);
-        hud._hintLabel = InterfaceKit.Text(InterfaceKit.Element("Aim Hint", t, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(1000f, 90f)),
+        hud._hintLabel = InterfaceKit.Text(InterfaceKit.Element("Aim Hint", t, InterfaceKit.Top, new Vector2(0f, -210f), new Vector2(1000f, 90f)),
             "Hold and drag to aim, let go to throw", 50f, Cream);
         InterfaceKit.Pulse(hud._hintLabel, 0.05f, 1.6f);
         hud._bannerLabel = InterfaceKit.Text(InterfaceKit.Element("Result Banner", t, InterfaceKit.Centre, new Vector2(0f, 240f), new Vector2(1040f, 140f)),

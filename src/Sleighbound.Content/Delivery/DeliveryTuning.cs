@@ -11,7 +11,7 @@ public static class DeliveryTuning
     public const float FieldOfView = 60f;
 
     /// <summary>Launch speed of a gift, m/s.</summary>
-    public const float ThrowPower = 11f;
+    public const float ThrowPower = 13f;
 
     /// <summary>Aim sensitivity; squared with the frame time, so a 100 px drag at 60 fps turns the aim about 5.6 degrees.</summary>
     public const float SideSpeed = 45f;
@@ -19,8 +19,8 @@ public static class DeliveryTuning
     /// <summary>Seconds before the level's first gift appears.</summary>
     public const float StartCooldown = 0.6f;
 
-    /// <summary>Where the thrower rides, relative to the camera: low in the view, a little ahead.</summary>
-    public static readonly Vector3 ThrowerOffset = new(0f, -0.85f, 2.2f);
+    /// <summary>Where the thrower rides, relative to the camera: low and a little right, so the flight is seen from aside.</summary>
+    public static readonly Vector3 ThrowerOffset = new(0.6f, -1.1f, 3.2f);
 
     /// <summary>The aim's starting tilt: up by this many degrees from the camera's forward.</summary>
     public const float StartAimUpDegrees = 14f;

@@ -15,10 +15,10 @@ internal static class DuskEnvironment
         RenderSettings.ambientLight = VillagePalette.Ambient;
         RenderSettings.fog = true;
         RenderSettings.fogColor = VillagePalette.Fog;
-        RenderSettings.fogStartDistance = 45f;
-        RenderSettings.fogEndDistance = 230f;
+        RenderSettings.fogStartDistance = 55f;
+        RenderSettings.fogEndDistance = 250f;
 
-        var light = SledParts.Empty("Dusk Light", null, new Vector3(0f, 30f, 0f), new Vector3(28f, -35f, 0f));
+        var light = SledParts.Empty("Dusk Light", null, new Vector3(0f, 30f, 0f), new Vector3(36f, -35f, 0f));
         var sun = light.AddComponent<Light>();
         sun.color = VillagePalette.Sunset;
         sun.intensity = 0.85f;

@@ -79,16 +79,19 @@ internal static class HouseBuilder
         var y = h * 0.55f;
         for (var side = -1; side <= 1; side += 2)
         {
-            Window(t, new Vector3(-w * 0.3f, y, side * d * 0.5f), 0f, side, glow: side < 0);
-            Window(t, new Vector3(w * 0.3f, y, side * d * 0.5f), 0f, side, glow: side < 0);
-            Window(t, new Vector3(side * w * 0.5f, y, 0f), 90f, side, glow: false);
+            Window(t, new Vector3(-w * 0.3f, y, side * d * 0.5f), 0f, side);
+            Window(t, new Vector3(w * 0.3f, y, side * d * 0.5f), 0f, side);
+            Window(t, new Vector3(side * w * 0.5f, y, 0f), 90f, side);
         }
-        // The attic window in the front gable.
-        SledParts.Part(t, PrimitiveType.Cube, "Attic Window", VillagePalette.Window,
-            new Vector3(0f, h + 0.55f, -d * 0.5f + 0.25f), new Vector3(0.55f, 0.55f, 0.06f));
+        // A round attic window in each gable end.
+        for (var side = -1; side <= 1; side += 2)
+        {
+            SledParts.Part(t, PrimitiveType.Cylinder, "Attic Window", VillagePalette.Window,
+                new Vector3(side * (w * 0.5f + 0.02f), h + 0.7f, 0f), new Vector3(0.6f, 0.05f, 0.6f), new Vector3(0f, 0f, 90f));
+        }
     }
 
-    private static void Window(Transform t, Vector3 at, float yaw, int side, bool glow)
+    private static void Window(Transform t, Vector3 at, float yaw, int side)
     {
         // Faces outward along z for the front and back, along x for the sides.
         var outward = yaw == 0f ? new Vector3(0f, 0f, side) : new Vector3(side, 0f, 0f);
@@ -98,13 +101,6 @@ internal static class HouseBuilder
         SledParts.Part(wt, PrimitiveType.Cube, "Mullion", VillagePalette.Frame, Vector3.Zero, new Vector3(0.07f, 1.04f, 0.09f));
         SledParts.Part(wt, PrimitiveType.Cube, "Transom", VillagePalette.Frame, Vector3.Zero, new Vector3(0.9f, 0.07f, 0.09f));
         SledParts.Part(wt, PrimitiveType.Cube, "Sill Snow", VillagePalette.RoofSnow, new Vector3(0f, -0.56f, 0f), new Vector3(1.05f, 0.1f, 0.22f));
-        if (glow)
-        {
-            // Warm light spilling onto the snow below.
-            var spill = SledParts.Part(t, PrimitiveType.Cube, "Window Light", VillagePalette.WindowGlow,
-                new Vector3(at.X, 0.03f, at.Z) + outward * 1.3f, new Vector3(1.4f, 0.02f, 2.2f));
-            _ = spill;
-        }
     }
 
     private static void BuildDoor(Transform t, float d)

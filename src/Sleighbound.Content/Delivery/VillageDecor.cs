@@ -40,7 +40,6 @@ internal static class VillageDecor
         SledParts.Part(t, PrimitiveType.Cube, "Lantern", VillagePalette.LampGlow, new Vector3(0f, 3.2f, 0f), new Vector3(0.38f, 0.5f, 0.38f));
         SledParts.Part(t, PrimitiveType.Cube, "Cap", VillagePalette.LampPost, new Vector3(0f, 3.5f, 0f), new Vector3(0.5f, 0.1f, 0.5f));
         SledParts.Part(t, PrimitiveType.Cube, "Cap Snow", VillagePalette.RoofSnow, new Vector3(0f, 3.58f, 0f), new Vector3(0.44f, 0.08f, 0.44f));
-        SledParts.Part(t, PrimitiveType.Cube, "Lamp Light", VillagePalette.WindowGlow, new Vector3(0f, 0.03f, 0f), new Vector3(2.6f, 0.02f, 2.6f));
         return lamp;
     }
 

@@ -6,15 +6,14 @@ namespace Sleighbound.Content.Delivery;
 internal static class VillagePalette
 {
     public static readonly Color Sky = Color.FromHex(0x2B3566);
-    public static readonly Color Fog = Color.FromHex(0x5A5A8C);
-    public static readonly Color Ambient = Color.FromHex(0x6A6F9E);
+    public static readonly Color Fog = Color.FromHex(0x4A5686);
+    public static readonly Color Ambient = Color.FromHex(0x7A82AC);
     public static readonly Color Sunset = Color.FromHex(0xFFB784);
 
-    public static Material Snow { get; } = new(Color.FromHex(0xE4E8F6), "Dusk snow");
-    public static Material SnowShade { get; } = new(Color.FromHex(0xC9CFEA), "Dusk snow shade");
-    public static Material RoofSnow { get; } = new(Color.FromHex(0xF4F6FF), "Roof snow");
+    public static Material Snow { get; } = new(Color.FromHex(0xF2F5FF), "Dusk snow") { emission = Color.FromHex(0x161824) };
+    public static Material SnowShade { get; } = new(Color.FromHex(0xD6DCF2), "Dusk snow shade");
+    public static Material RoofSnow { get; } = new(Color.FromHex(0xF4F6FF), "Roof snow") { emission = Color.FromHex(0x2A2E40) };
     public static Material Window { get; } = new(Color.FromHex(0xFFD27A), "Warm window") { emission = Color.FromHex(0xE09A3C) };
-    public static Material WindowGlow { get; } = new(Color.FromHex(0xFFC36A).WithAlpha(0.35f), "Window glow") { emission = Color.FromHex(0x8A5A20) };
     public static Material Frame { get; } = new(Color.FromHex(0x3B2A24), "Window frame");
     public static Material Door { get; } = new(Color.FromHex(0x5A3524), "Door");
     public static Material Brick { get; } = new(Color.FromHex(0x9A4A3A), "Chimney brick");

@@ -10,6 +10,8 @@ public class PresentOptions : Behaviour
     internal bool _isGame;
     internal bool _isWin;
 
+    private float _startTime;
+
     public List<StuffType> StuffList => _stuffList;
 
     public bool IsGame => _isGame;
@@ -42,6 +44,8 @@ public class PresentOptions : Behaviour
         Log.Info(isWining ? "win" : "loose");
         _isWin = isWining;
         _isGame = false;
+        // The run-wide record of level ends, which reports and tools read; the result itself goes nowhere else.
+        Template.Managers.LevelResults.Record(new Template.Managers.LevelResult(isWining, PlayerPrefs.GetInt(LevelLoader.CurrentLevelKey), Time.time - _startTime));
     }
 
     public void SetGameStag(bool state) => _isGame = state;
@@ -52,6 +56,7 @@ public class PresentOptions : Behaviour
         _checkedTubeCount = 0;
         _isGame = true;
         _isWin = false;
+        _startTime = Time.time;
     }
 
     public void SetHouseInfo(int countTube) => _tubeCount = countTube;

@@ -49,7 +49,7 @@ public sealed class DeliveryLevelCatalogTests : IDisposable
     {
         var good = File.ReadAllText(Path.Combine(DeliveryLevelCatalog.LevelsFolder, "delivery-01.json"));
         File.WriteAllText(Path.Combine(_folder, "delivery-02.json"), good);
-        File.WriteAllText(Path.Combine(_folder, "delivery-01.json"), good.Replace("\"radius\": 14", "\"radius\": -1", StringComparison.Ordinal));
+        File.WriteAllText(Path.Combine(_folder, "delivery-01.json"), new System.Text.RegularExpressions.Regex("\"radius\": [0-9.]+").Replace(good, "\"radius\": -1", 1));
         File.WriteAllText(Path.Combine(_folder, "delivery-03.json"), good);
         File.WriteAllText(Path.Combine(_folder, "delivery-notes.json"), "not a level");
 

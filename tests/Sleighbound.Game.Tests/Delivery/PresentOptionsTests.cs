@@ -94,6 +94,22 @@ public sealed class PresentOptionsTests : IDisposable
     }
 
     [Fact]
+    public void The_decided_result_is_recorded_once_in_the_runs_level_ends()
+    {
+        _engine.Settings.SetInt("CurrentLevel", 2);
+        _state.ResetData();
+        _state.SetHouseInfo(1);
+        _runner.Run(30);
+
+        _state.Winning(false);
+        _state.Winning(true);
+
+        var result = Assert.Single(Template.Managers.LevelResults.All);
+        Assert.Equal((false, 2), (result.Win, result.Level));
+        Assert.Equal(0.5f, result.Seconds, 2);
+    }
+
+    [Fact]
     public void A_win_test_that_comes_true_after_a_loss_leaves_the_level_lost()
     {
         _state.ResetData();
