@@ -9,7 +9,7 @@ internal static class SledPalette
     public static readonly Color SkyColor = Color.FromHex(0xBFD9EE);
 
     public static Material Snow { get; } = new(SnowColor, "Snow");
-    public static Material TrackSnow { get; } = new(Color.FromHex(0xE6EEF7), "Track snow");
+    public static Material TrackSnow { get; } = new(Color.FromHex(0xDCE7F3), "Track snow");
     public static Material SnowShade { get; } = new(Color.FromHex(0xD5E2F0), "Snow shade");
     public static Material DeerBrown { get; } = new(Color.FromHex(0x8B5A34), "Deer brown");
     public static Material DeerDark { get; } = new(Color.FromHex(0x5E3B22), "Deer dark");

@@ -43,6 +43,7 @@ public static class SledPlayerTemplate
         var column = Empty("Column", root.transform, Vector3.Zero).transform;
         var sled = SledModel.Build(column, out var harnessLeft, out var harnessRight);
         var mover = Empty("Mover", root.transform, new Vector3(0f, 0f, MoverAhead)).transform;
+        mover.gameObject.AddComponent<MoverSway>()._sled = sled.transform;
 
         stack._shabPartOfTruple = ReindeerTemplates.LoneDeer;
         stack._shabTruple = ReindeerTemplates.FullPair;

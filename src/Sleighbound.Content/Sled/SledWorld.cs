@@ -66,12 +66,12 @@ public static class SledWorld
         particles.shape = ParticleSystemShapeType.Box;
         particles.shapeBoxSize = new Vector3(16f, 12f, 2f);
         particles.maxParticles = 60;
-        particles.emissionRate = 22f;
+        particles.emissionRate = 30f;
         particles.startSpeed = 34f;
         particles.speedVariation = 0.25f;
         particles.startLifetime = 0.6f;
-        particles.startSize = 0.06f;
-        particles.startColor = new Color(1f, 1f, 1f, 0.55f);
+        particles.startSize = 0.1f;
+        particles.startColor = new Color(1f, 1f, 1f, 0.8f);
         particles.fadeOutFraction = 0.5f;
         var renderer = lines.AddComponent<ParticleSystemRenderer>();
         renderer.renderMode = ParticleSystemRenderMode.Stretch;

@@ -26,7 +26,15 @@ public sealed class SledRunEndToEndTests
         input.TapAt = runner.FramesRun;
         runner.Run(3);
         Assert.Equal(GameStage.Game, GameManager.GameStage);
-        var lost = runner.RunUntil(() => GameManager.GameStage == GameStage.EndWait, 60 * 60);
+        var frost = EngineObject.FindObjectOfType<HitFlash>()!;
+        var strongestFrost = 0f;
+        var slowFrames = 0;
+        var lost = runner.RunUntil(() =>
+        {
+            strongestFrost = MathF.Max(strongestFrost, frost.Strength);
+            slowFrames += Time.timeScale < 1f ? 1 : 0;
+            return GameManager.GameStage == GameStage.EndWait;
+        }, 60 * 60);
 
         Assert.True(lost, "the run did not end within a minute");
         var stack = GameManager.Player!.GetComponent<StackDeer>()!;
@@ -35,6 +43,9 @@ public sealed class SledRunEndToEndTests
         Assert.True(screens.deathUI.activeSelf);
         Assert.False(screens.winUI.activeSelf);
         Assert.True(GameManager.Player.transform.position.Z > 20f);
+        // Each hit shows as a frosty flash and a stretch of half speed.
+        Assert.True(strongestFrost > 0.8f, $"strongest frost {strongestFrost}");
+        Assert.True(slowFrames > 0);
 
         // The knocked-out pairs stay behind on the track, fallen onto the snow.
         var pairs = new List<Truple>();
