@@ -6,9 +6,10 @@ using static Sleighbound.Content.Sled.SledParts;
 namespace Sleighbound.Content.Sled;
 
 /// <summary>
-/// The snowman hazard: three snowballs, a top hat, a carrot nose, coal eyes and buttons, stick arms and a scarf. The
-/// snowballs, the hat and the nose carry kinematic bodies that the burst throws about; the rest simply vanishes. Its
-/// trigger is the main collider, so a burst snowman takes no more hits. Its hits show as red bands on the hat.
+/// The snowman hazard: three snowballs, a top hat, a carrot nose, coal eyes and buttons, stick arms and a scarf, in four
+/// parts (the base, the upper body with scarf and arms, the head with its face, the hat), each with a kinematic body
+/// that the burst throws about. Its trigger is the main collider, so a burst snowman takes no more hits. Its hits show
+/// as red bands on the hat.
 /// </summary>
 public static class SnowmanTemplate
 {
@@ -29,19 +30,32 @@ public static class SnowmanTemplate
         var size = 0.9f + 0.15f * hits;
 
         var t = root.transform;
-        Body(Part(t, PrimitiveType.Sphere, "Base", SledPalette.Snow, new Vector3(0f, 0.5f, 0f) * size, new Vector3(1.1f, 1f, 1.1f) * size), 0.5f * size);
-        Body(Part(t, PrimitiveType.Sphere, "Middle", SledPalette.Snow, new Vector3(0f, 1.25f, 0f) * size, new Vector3(0.8f, 0.75f, 0.8f) * size), 0.38f * size);
-        var head = Part(t, PrimitiveType.Sphere, "Head", SledPalette.Snow, new Vector3(0f, 1.85f, 0f) * size, new Vector3(0.56f, 0.56f, 0.56f) * size);
-        Body(head, 0.28f * size);
-        FinishKit.AddImpactBursts(head);
-        Part(head.transform, PrimitiveType.Sphere, "Eye L", SledPalette.Coal, new Vector3(-0.18f, 0.12f, -0.42f), new Vector3(0.12f, 0.12f, 0.08f));
-        Part(head.transform, PrimitiveType.Sphere, "Eye R", SledPalette.Coal, new Vector3(0.18f, 0.12f, -0.42f), new Vector3(0.12f, 0.12f, 0.08f));
-        Part(head.transform, PrimitiveType.Sphere, "Cheek L", SledPalette.Carrot, new Vector3(-0.3f, -0.08f, -0.36f), new Vector3(0.1f, 0.06f, 0.05f));
-        Part(head.transform, PrimitiveType.Sphere, "Cheek R", SledPalette.Carrot, new Vector3(0.3f, -0.08f, -0.36f), new Vector3(0.1f, 0.06f, 0.05f));
+        var baseBall = Part(t, PrimitiveType.Sphere, "Base", SledPalette.Snow, new Vector3(0f, 0.5f, 0f) * size, new Vector3(1.1f, 1f, 1.1f) * size);
+        Body(baseBall, 0.5f * size);
+
+        var upper = Empty("Upper", t, new Vector3(0f, 1.25f, 0f) * size);
+        Body(upper, 0.38f * size);
+        var u = upper.transform;
+        Part(u, PrimitiveType.Sphere, "Middle", SledPalette.Snow, Vector3.Zero, new Vector3(0.8f, 0.75f, 0.8f) * size);
+        Part(u, PrimitiveType.Cylinder, "Scarf", SledPalette.Scarf, new Vector3(0f, 0.33f, 0f) * size, new Vector3(0.6f, 0.06f, 0.6f) * size);
+        for (var i = 0; i < 3; i++)
+        {
+            Part(u, PrimitiveType.Sphere, "Button", SledPalette.Coal, new Vector3(0f, -0.2f + 0.18f * i, -0.38f) * size, new Vector3(0.09f, 0.09f, 0.06f) * size);
+        }
+        Part(u, PrimitiveType.Cylinder, "Arm L", SledPalette.Stick, new Vector3(-0.6f, 0.1f, 0f) * size, new Vector3(0.05f, 0.35f, 0.05f) * size, new Vector3(0f, 0f, 55f));
+        Part(u, PrimitiveType.Cylinder, "Arm R", SledPalette.Stick, new Vector3(0.6f, 0.1f, 0f) * size, new Vector3(0.05f, 0.35f, 0.05f) * size, new Vector3(0f, 0f, -50f));
 
         // The snowman faces the oncoming sled (-z).
-        var nose = Part(t, PrimitiveType.Cone, "Carrot Nose", SledPalette.Carrot, new Vector3(0f, 1.83f * size, -0.26f * size), new Vector3(0.13f, 0.42f, 0.13f) * size, new Vector3(-90f, 0f, 0f));
-        Body(nose, 0.08f * size);
+        var head = Empty("Head", t, new Vector3(0f, 1.85f, 0f) * size);
+        Body(head, 0.28f * size);
+        FinishKit.AddImpactBursts(head);
+        var h = head.transform;
+        Part(h, PrimitiveType.Sphere, "Skull", SledPalette.Snow, Vector3.Zero, new Vector3(0.56f, 0.56f, 0.56f) * size);
+        Part(h, PrimitiveType.Sphere, "Eye L", SledPalette.Coal, new Vector3(-0.1f, 0.067f, -0.235f) * size, new Vector3(0.067f, 0.067f, 0.045f) * size);
+        Part(h, PrimitiveType.Sphere, "Eye R", SledPalette.Coal, new Vector3(0.1f, 0.067f, -0.235f) * size, new Vector3(0.067f, 0.067f, 0.045f) * size);
+        Part(h, PrimitiveType.Sphere, "Cheek L", SledPalette.Carrot, new Vector3(-0.17f, -0.045f, -0.2f) * size, new Vector3(0.056f, 0.034f, 0.028f) * size);
+        Part(h, PrimitiveType.Sphere, "Cheek R", SledPalette.Carrot, new Vector3(0.17f, -0.045f, -0.2f) * size, new Vector3(0.056f, 0.034f, 0.028f) * size);
+        Part(h, PrimitiveType.Cone, "Carrot Nose", SledPalette.Carrot, new Vector3(0f, -0.02f, -0.26f) * size, new Vector3(0.13f, 0.42f, 0.13f) * size, new Vector3(-90f, 0f, 0f));
 
         var hat = Empty("Top Hat", t, new Vector3(0f, 2.1f, 0f) * size, new Vector3(0f, 0f, -8f));
         Part(hat.transform, PrimitiveType.Cylinder, "Brim", SledPalette.HatBlack, Vector3.Zero, new Vector3(0.62f, 0.025f, 0.62f) * size);
@@ -51,14 +65,6 @@ public static class SnowmanTemplate
             Part(hat.transform, PrimitiveType.Cylinder, "Band", SledPalette.HatBand, new Vector3(0f, (0.06f + 0.09f * i) * size, 0f), new Vector3(0.41f, 0.025f, 0.41f) * size);
         }
         Body(hat, 0.3f * size);
-
-        for (var i = 0; i < 3; i++)
-        {
-            Part(t, PrimitiveType.Sphere, "Button", SledPalette.Coal, new Vector3(0f, (1.05f + 0.18f * i) * size, -0.38f * size), new Vector3(0.09f, 0.09f, 0.06f) * size);
-        }
-        Part(t, PrimitiveType.Cylinder, "Scarf", SledPalette.Scarf, new Vector3(0f, 1.58f, 0f) * size, new Vector3(0.6f, 0.06f, 0.6f) * size);
-        Part(t, PrimitiveType.Cylinder, "Arm L", SledPalette.Stick, new Vector3(-0.6f, 1.35f, 0f) * size, new Vector3(0.05f, 0.35f, 0.05f) * size, new Vector3(0f, 0f, 55f));
-        Part(t, PrimitiveType.Cylinder, "Arm R", SledPalette.Stick, new Vector3(0.6f, 1.35f, 0f) * size, new Vector3(0.05f, 0.35f, 0.05f) * size, new Vector3(0f, 0f, -50f));
 
         var burst = Empty("Snow Burst", t, new Vector3(0f, 1.2f, 0f) * size);
         var particles = burst.AddComponent<ParticleSystem>();

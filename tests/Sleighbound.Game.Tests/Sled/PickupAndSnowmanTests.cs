@@ -57,6 +57,8 @@ public sealed class PickupAndSnowmanTests
         fixture.Runner.Step();
         var snowman = EngineObject.Instantiate(SnowmanTemplate.Create(maxHits), new Vector3(0f, 0f, 20f), Quaternion.Identity);
         var deleter = snowman.GetComponent<SnowmanDeleter>()!;
+        var loose = new GameObject("Loose Snow");
+        loose.transform.SetParent(snowman.transform, false);
         var knocked = new List<Truple>();
         for (var i = 0; i < hits; i++)
         {
@@ -71,8 +73,7 @@ public sealed class PickupAndSnowmanTests
         Assert.Equal(broken, deleter._explosion.isPlaying);
         Assert.Equal(broken, deleter._explosion.transform.parent is null);
         fixture.Runner.Step();
-        var button = snowman.transform.Find("Button");
-        Assert.Equal(broken, button is null);
+        Assert.Equal(broken, !loose.IsAlive());
         var baseBall = snowman.transform.Find("Base")!.GetComponent<Rigidbody>()!;
         Assert.Equal(!broken, baseBall.isKinematic);
     }
