@@ -5,34 +5,40 @@ using static Sleighbound.Content.Finish.FinishParts;
 namespace Sleighbound.Content.Finish;
 
 /// <summary>
-/// Children in bright coats and bobble hats, standing in two rows beside the bonus strip and facing the oncoming sled.
+/// Children in bright coats and bobble hats, standing along both sides of the bonus strip and facing the oncoming sled.
 /// Each has a holding point in front of its belly, a head aim, an arm chain per side, a rig builder and an animator
 /// with an idle layer (0) and a catching layer (1) that starts at weight 0.
 /// </summary>
 internal static class ChildTemplates
 {
     private const float SideGap = 0.55f;
-    private const float FirstRowZ = 1.2f;
-    private const float RowSpacing = 1.7f;
+    private const float FirstZ = 1.2f;
+    private const float EndMargin = 1.5f;
+    private const float MinStep = 0.85f;
+    private const float MaxStep = 4.5f;
     private const float FacingYaw = 125f;
+
+    /// <summary>A little larger than life, so the children read at the edges of the opened view.</summary>
+    private const float ChildScale = 1.2f;
 
     private static readonly AnimatorController s_controller = new("Child",
         new AnimatorLayer("Idle", 1f, new AnimatorState("Idle", new ChildIdleClip())),
         new AnimatorLayer("Catching", 0f, new AnimatorState("Catch", new ChildCatchClip())));
 
-    /// <summary>The group of children, served in sibling order: nearest the finish first, left and right in turn.</summary>
+    /// <summary>
+    /// The group of children, served in sibling order: left and right in turn, each a step farther along the strip, so
+    /// the hand-out runs ahead of the sled where the opened view shows it.
+    /// </summary>
     public static Kids BuildKids(Transform finish, int count, float trackWidth, float stripStart, float stripLength)
     {
         var group = Node("Kids", finish, Vector3.Zero);
         var side = trackWidth * 0.5f + SideGap;
-        var rows = (count + 1) / 2;
-        // Rows spread over the strip when it is long enough, closer together when it is short.
-        var spacing = rows > 1 ? MathF.Min(RowSpacing, MathF.Max(0.9f, (stripLength - FirstRowZ) / (rows - 1))) : 0f;
+        var step = count > 1 ? Mathf.Clamp((stripLength - FirstZ - EndMargin) / (count - 1), MinStep, MaxStep) : 0f;
         for (var i = 0; i < count; i++)
         {
             var left = i % 2 == 0;
-            var z = stripStart + FirstRowZ + (i / 2) * spacing;
-            var child = Build(group, i, new Vector3(left ? -side : side, 0f, z), left ? FacingYaw : -FacingYaw);
+            var position = new Vector3(left ? -side : side, 0f, stripStart + FirstZ + i * step);
+            var child = Build(group, i, position, left ? FacingYaw : -FacingYaw);
             child.name = "Child " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         return group.gameObject.AddComponent<Kids>();
@@ -46,6 +52,7 @@ internal static class ChildTemplates
         var skin = Mat(FinishPalette.SkinColors[(index * 3 + 1) % FinishPalette.SkinColors.Length], "Skin");
 
         var root = Node("Child", group, position, new Vector3(0f, yaw, 0f));
+        root.localScale = new Vector3(ChildScale);
         Leg(root, ChildBones.LegL, -0.1f);
         Leg(root, ChildBones.LegR, 0.1f);
 

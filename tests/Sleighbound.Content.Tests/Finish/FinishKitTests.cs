@@ -203,12 +203,13 @@ public sealed class FinishKitTests : IDisposable
     }
 
     [Fact]
-    public void Children_stand_beside_the_strip_on_both_sides_facing_the_track()
+    public void Children_stand_beside_the_strip_on_both_sides_facing_the_track_in_serving_order_along_it()
     {
         var (_, winner) = Level(children: 5);
 
         var group = winner._kids.transform;
         Assert.Equal(5, group.childCount);
+        var previousZ = 40f + FinishKit.StripStart;
         for (var i = 0; i < group.childCount; i++)
         {
             var child = group.GetChild(i);
@@ -216,7 +217,9 @@ public sealed class FinishKitTests : IDisposable
             Assert.True(MathF.Abs(x) > 4f, $"child {i} at x {x}");
             Assert.Equal(i % 2 == 0 ? -1f : 1f, MathF.Sign(x));
             Assert.True(child.forward.X * -x > 0f);
-            Assert.True(child.position.Z > 40f);
+            Assert.True(child.position.Z > previousZ);
+            Assert.True(child.position.Z < 40f + FinishKit.StripStart + 10f);
+            previousZ = child.position.Z;
         }
     }
 
