@@ -50,15 +50,15 @@ internal static class ThrowerRig
         var flakes = snow.AddComponent<ParticleSystem>();
         flakes.shape = ParticleSystemShapeType.Box;
         flakes.shapeBoxSize = new Vector3(34f, 26f, 1f);
-        flakes.emissionRate = 70f;
-        flakes.startLifetime = 5f;
-        flakes.startSpeed = 1.6f;
+        flakes.emissionRate = 40f;
+        flakes.startLifetime = 4.5f;
+        flakes.startSpeed = 1.8f;
         flakes.speedVariation = 0.5f;
-        flakes.startSize = 0.09f;
+        flakes.startSize = 0.11f;
         flakes.sizeVariation = 0.4f;
         flakes.startColor = Color.White.WithAlpha(0.9f);
         flakes.simulationSpace = ParticleSystemSimulationSpace.World;
-        flakes.maxParticles = 400;
+        flakes.maxParticles = 200;
         snow.AddComponent<ParticleSystemRenderer>().sharedMaterial = VillagePalette.SnowFlake;
     }
 }
