@@ -41,4 +41,14 @@ internal static class TrackDecor
             Part(t, PrimitiveType.Cube, "Lower Rail", SledPalette.Wood, new Vector3(0f, 0.45f, middle), new Vector3(0.08f, 0.12f, step));
         }
     }
+
+    /// <summary>A reindeer standing beside the track to watch the start; its calm idle begins after a random delay.</summary>
+    public static void Onlooker(Transform parent, Vector3 position, float yawDegrees)
+    {
+        var deer = ReindeerModel.Build("Onlooker", parent, position, -1f, out _);
+        deer.transform.localEulerAngles = new Vector3(0f, yawDegrees, 0f);
+        var animator = ReindeerGallop.AddAnimator(deer);
+        animator.enabled = false;
+        deer.AddComponent<StartIdleAnim>()._animator = animator;
+    }
 }

@@ -55,6 +55,46 @@ public sealed class SledRunEndToEndTests
         Assert.All(pairs, pair => Assert.InRange(pair._leftDeer.position.Y, -0.5f, 3f));
     }
 
+    [Fact]
+    public void The_autopilot_steering_through_input_brings_the_first_level_home_without_a_hit()
+    {
+        using var engine = new GameEngine(new EngineOptions { Seed = 1 });
+        GameContent.Install(engine, GameMode.Sled);
+        var pilot = new Autopilot();
+        var runner = new HeadlessRunner(engine, pilot);
+        engine.LoadScene(0);
+        var knockedOut = 0;
+        var last = -1;
+        var ended = runner.RunUntil(() =>
+        {
+            var count = GameManager.Player!.GetComponent<StackDeer>()!.GetTruplesCount;
+            knockedOut += last > count ? last - count : 0;
+            last = count;
+            return GameManager.GameStage == GameStage.EndWait;
+        }, 60 * 90);
+
+        Assert.True(ended);
+        Assert.True(Template.Managers.UIManager.Instance!.winUI.activeSelf);
+        Assert.Equal(0, knockedOut);
+        Assert.True(last > SledPlayerTemplate.DefaultStartPairs, $"the column ended with {last} pairs");
+    }
+
+    /// <summary>Taps at frame 10, holds from frame 13 and drags where the autopilot steers.</summary>
+    private sealed class Autopilot : IInputSource
+    {
+        private readonly SledSteering _steering = new();
+
+        public void Fill(int frame, InputFrame input)
+        {
+            input.Press = frame == 10 || frame == 13;
+            input.Release = frame == 11;
+            if (frame > 13 && GameManager.GameStage == GameStage.Game)
+            {
+                input.PointerDelta = new Vector2(_steering.NextDragPixels(), 0f);
+            }
+        }
+    }
+
     /// <summary>Taps, then holds and drags the lead pair toward the nearest snowman ahead.</summary>
     private sealed class SnowmanSeeker : IInputSource
     {
