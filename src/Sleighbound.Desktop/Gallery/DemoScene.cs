@@ -12,6 +12,7 @@ internal static class DemoScene
 {
     public static void Build()
     {
+        Application.targetFrameRate = 60;
         Scenery.WinterDay(fogStart: 18f, fogEnd: 110f);
         Scenery.Sun(new Vector3(42f, 28f, 0f));
         Scenery.MainCamera(new Vector3(0f, 5f, -8.5f), new Vector3(0f, 0.8f, 12f), 55f);

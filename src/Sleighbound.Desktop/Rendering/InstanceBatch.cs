@@ -23,18 +23,42 @@ internal sealed class InstanceBatch
     /// <summary>Instance matrices in Raylib's layout, each carrying its colour in the bottom row.</summary>
     public Matrix4x4[] Transforms = new Matrix4x4[16];
 
+    /// <summary>Squared distance of each instance from the camera, for drawing near ones first.</summary>
+    public float[] Distances = new float[16];
+
     public int Count;
+
+    /// <summary>Squared distance of the nearest instance this frame.</summary>
+    public float Nearest = float.MaxValue;
 
     /// <summary>Frames in a row with nothing to draw; long-empty batches are dropped.</summary>
     public int IdleFrames;
 
-    public void Add(in Matrix4x4 localToWorld, Color color)
+    public void Clear()
+    {
+        Count = 0;
+        Nearest = float.MaxValue;
+    }
+
+    public void Add(in Matrix4x4 localToWorld, Color color, float distanceSquared)
     {
         if (Count == Transforms.Length)
         {
             Array.Resize(ref Transforms, Transforms.Length * 2);
+            Array.Resize(ref Distances, Distances.Length * 2);
         }
+        Distances[Count] = distanceSquared;
         Transforms[Count++] = Pack(localToWorld, color);
+        Nearest = MathF.Min(Nearest, distanceSquared);
+    }
+
+    /// <summary>Near instances first, so the depth test spares the pixels they hide.</summary>
+    public void SortNearFirst()
+    {
+        if (Count > 1)
+        {
+            Array.Sort(Distances, Transforms, 0, Count);
+        }
     }
 
     /// <summary>

@@ -34,6 +34,12 @@ internal sealed class WorldRenderer : IDisposable
     public void Draw(VisualSystem visuals, ViewState view)
     {
         Collect(visuals, view);
+        // Near things first: what they hide is rejected by the depth test before it is shaded.
+        for (var i = 0; i < _batchList.Count; i++)
+        {
+            _batchList[i].SortNearFirst();
+        }
+        _batchList.Sort(NearestFirst);
         DrawCalls = 0;
         var instanced = _shaders.Instanced;
         instanced.SetFrame(view);
@@ -63,7 +69,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         for (var i = 0; i < _batchList.Count; i++)
         {
-            _batchList[i].Count = 0;
+            _batchList[i].Clear();
         }
         _seeThrough.Clear();
         DrawnObjects = 0;
@@ -107,7 +113,8 @@ internal sealed class WorldRenderer : IDisposable
                     Vector3.DistanceSquared(centre, view.CameraPosition)));
                 continue;
             }
-            BatchFor(mesh, gpu, material.emission, world.GetDeterminant() < 0f).Add(world, color);
+            BatchFor(mesh, gpu, material.emission, world.GetDeterminant() < 0f)
+                .Add(world, color, Vector3.DistanceSquared(centre, view.CameraPosition));
         }
     }
 
@@ -188,6 +195,9 @@ internal sealed class WorldRenderer : IDisposable
         _batchList.Clear();
     }
 
+    // Comparisons, not comparers: sorting with an IComparer wraps it in a new delegate on every call.
+    private static readonly Comparison<InstanceBatch> NearestFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
+
     private const int CullFront = 0;
     private const int CullBack = 1;
 
@@ -195,8 +205,6 @@ internal sealed class WorldRenderer : IDisposable
 
     private readonly record struct SeeThrough(GpuMesh Mesh, Matrix4x4 World, EngineColor Color, EngineColor Emission, float DistanceSquared)
     {
-        public static readonly Comparison<SeeThrough> FarFirstComparison = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
-
-        public static readonly IComparer<SeeThrough> FarFirst = Comparer<SeeThrough>.Create(FarFirstComparison);
+        public static readonly Comparison<SeeThrough> FarFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
     }
 }
