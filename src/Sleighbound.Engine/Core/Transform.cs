@@ -11,6 +11,9 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    /// <summary>Grows on every change of local placement or parent, so caches of world placement can tell they are stale.</summary>
+    internal int Version;
+
     public Transform? parent
     {
         get => _parent;
@@ -91,39 +94,63 @@ public sealed class Transform : Component
     public Vector3 localPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            Version++;
+        }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Version++;
+        }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            Version++;
+        }
     }
 
     public Vector3 localEulerAngles
     {
         get => Quat.ToEuler(_localRotation);
-        set => _localRotation = Quat.Euler(value);
+        set
+        {
+            _localRotation = Quat.Euler(value);
+            Version++;
+        }
     }
 
     public Vector3 position
     {
         get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        set
+        {
+            _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+            Version++;
+        }
     }
 
     public Quaternion rotation
     {
         get => _parent is null ? _localRotation : _parent.rotation * _localRotation;
-        set => _localRotation = _parent is null
-            ? Quaternion.Normalize(value)
-            : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
+        set
+        {
+            _localRotation = _parent is null
+                ? Quaternion.Normalize(value)
+                : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
+            Version++;
+        }
     }
 
     public Vector3 eulerAngles
@@ -184,6 +211,7 @@ public sealed class Transform : Component
         if (relativeTo == Space.Self)
         {
             _localRotation = Quaternion.Normalize(_localRotation * delta);
+            Version++;
         }
         else
         {
@@ -199,6 +227,7 @@ public sealed class Transform : Component
         if (relativeTo == Space.Self)
         {
             _localRotation = Quaternion.Normalize(_localRotation * delta);
+            Version++;
         }
         else
         {
@@ -251,6 +280,7 @@ public sealed class Transform : Component
             _parent._children.Remove(this);
         }
         _parent = newParent;
+        Version++;
         if (newParent is null)
         {
             scenes.AddRoot(gameObject);
@@ -290,6 +320,7 @@ public sealed class Transform : Component
             _parent._children.Remove(this);
         }
         _parent = null;
+        Version++;
     }
 
     private static Vector3 SafeDivide(Vector3 value, Vector3 by) => new(

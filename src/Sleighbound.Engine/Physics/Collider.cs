@@ -23,6 +23,10 @@ public abstract class Collider : Behaviour
     internal Aabb Box;
     internal Vector3 RelativePosition;
     internal Quaternion RelativeRotation = Quaternion.Identity;
+    internal Vector3 WorldScale = Vector3.One;
+    internal Vector3 PreviousCenter;
+    internal float Sweep;
+    internal int ActiveStep = -1;
     internal ulong RelativeStamp;
     internal ulong StaticStamp;
     internal int StaticIndex = -1;

@@ -46,7 +46,7 @@ public sealed class PhysicsMaterial
     public float bounciness { get; set; }
 
     /// <summary>Resistance to rolling and spinning of spheres and capsules, as a fraction of the contact force.</summary>
-    public float rollingFriction { get; set; } = 0.2f;
+    public float rollingFriction { get; set; } = 0.3f;
 
     public PhysicsMaterialCombine frictionCombine { get; set; } = PhysicsMaterialCombine.Average;
 

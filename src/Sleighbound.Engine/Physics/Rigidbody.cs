@@ -22,12 +22,14 @@ public sealed class Rigidbody : Component
     internal Vector3 Position;
     internal Quaternion Rotation = Quaternion.Identity;
     internal bool PoseKnown;
+    internal bool PoseChanged;
     internal ulong Stamp;
     internal int Depth;
     internal bool MassDirty = true;
     internal Vector3 LocalCenterOfMass;
     internal float InvMass = 1f;
     internal Mat3 InvInertiaLocal = Mat3.Diagonal(Vector3.One);
+    internal Mat3 InertiaLocal = Mat3.Diagonal(Vector3.One);
     internal Mat3 InvInertiaWorld = Mat3.Diagonal(Vector3.One);
     internal Vector3 Velocity;
     internal Vector3 AngularVelocity;
@@ -38,7 +40,6 @@ public sealed class Rigidbody : Component
     internal Vector3 KinematicVelocity;
     internal Vector3 KinematicAngularVelocity;
     internal int SolverIndex;
-    internal int IslandParent;
     internal Vector3 ForceSum;
     internal Vector3 AccelerationSum;
     internal Vector3 ImpulseSum;

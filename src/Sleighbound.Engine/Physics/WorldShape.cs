@@ -79,6 +79,15 @@ internal struct WorldShape
         _ => 0f,
     };
 
+    /// <summary>The size of the ball that stands for the shape when its path is traced: inside its bounds, around its middle.</summary>
+    public readonly float SweepRadius => Kind switch
+    {
+        ShapeKind.Sphere => Radius,
+        ShapeKind.Capsule => Radius + Vector3.Distance(P0, Center) * 0.5f,
+        ShapeKind.Box => (HalfExtents.X + HalfExtents.Y + HalfExtents.Z) / 3f,
+        _ => 0f,
+    };
+
     public readonly Vector3 Axis(int i) => i == 0 ? AxisX : i == 1 ? AxisY : AxisZ;
 
     public readonly float Extent(int i) => i == 0 ? HalfExtents.X : i == 1 ? HalfExtents.Y : HalfExtents.Z;

@@ -1,0 +1,45 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Sleighbound.Engine;
+
+/// <summary>A contact point kept from step to step, with the impulses that warm-start the next step.</summary>
+internal struct ManifoldPoint
+{
+    public Vector3 Position;
+    public Vector3 Normal;
+    public float Separation;
+    public float NormalImpulse;
+}
+
+[InlineArray(PhysicsWorld.MaxContactsPerPair)]
+internal struct ManifoldPointArray
+{
+    private ManifoldPoint _element;
+}
+
+/// <summary>Two colliders whose loose boxes overlap: their contact points, and whether they touch.</summary>
+internal struct ContactPair
+{
+    public Collider A;
+    public Collider B;
+    public int ProxyA;
+    public int ProxyB;
+    /// <summary>Overlapping (trigger) or in contact (solid) as of the last time the pair was looked at.</summary>
+    public bool Touching;
+    /// <summary>Not yet looked at since it was made.</summary>
+    public bool Fresh;
+    public bool IsTrigger;
+    /// <summary>Included in this step's contact solve.</summary>
+    public bool Solving;
+    public int PointCount;
+    public ManifoldPointArray Points;
+    public float TangentImpulse1;
+    public float TangentImpulse2;
+    public float TwistImpulse;
+    public Vector3 RollingImpulse;
+    /// <summary>The friction impulse on B in the last solve.</summary>
+    public Vector3 FrictionImpulse;
+    /// <summary>Velocity of B minus that of A, before the solve.</summary>
+    public Vector3 RelativeVelocity;
+}
