@@ -58,10 +58,10 @@ public static class SledLevelBuilder
             TrackDecor.Tree(trees, tree);
         }
         var onlookers = Empty("Onlookers", t, Vector3.Zero).transform;
-        var edge = spec.Width / 2f + 2.4f;
-        TrackDecor.Onlooker(onlookers, new Vector3(-edge, 0f, 6f), 120f);
-        TrackDecor.Onlooker(onlookers, new Vector3(-edge - 1.4f, 0f, 9f), 100f);
-        TrackDecor.Onlooker(onlookers, new Vector3(edge + 0.6f, 0f, 12f), -110f);
+        var edge = spec.Width / 2f + 1.2f;
+        TrackDecor.Onlooker(onlookers, new Vector3(-edge, 0f, 15f), 150f);
+        TrackDecor.Onlooker(onlookers, new Vector3(-edge - 0.9f, 0f, 17f), 120f);
+        TrackDecor.Onlooker(onlookers, new Vector3(edge, 0f, 21f), -140f);
         var fences = Empty("Fences", t, Vector3.Zero).transform;
         foreach (var fence in spec.Fences)
         {
