@@ -97,7 +97,7 @@ public static class ReindeerTemplates
         particles.startSize = 0.32f;
         particles.sizeVariation = 0.3f;
         particles.endSizeMultiplier = 2.2f;
-        particles.startColor = new Color(1f, 1f, 1f, 0.75f);
+        particles.startColor = Color.FromHex(0xC9DAEE).WithAlpha(0.85f);
         particles.gravityModifier = 0.05f;
         particles.shapeRadius = 0.25f;
         particles.shapeAngle = 35f;

@@ -71,7 +71,7 @@ public static class SledWorld
         particles.speedVariation = 0.25f;
         particles.startLifetime = 0.6f;
         particles.startSize = 0.1f;
-        particles.startColor = new Color(1f, 1f, 1f, 0.8f);
+        particles.startColor = Color.FromHex(0x9DB7DA).WithAlpha(0.75f);
         particles.fadeOutFraction = 0.5f;
         var renderer = lines.AddComponent<ParticleSystemRenderer>();
         renderer.renderMode = ParticleSystemRenderMode.Stretch;
