@@ -244,19 +244,34 @@ public sealed class ParticleSystem : Behaviour
         {
             return;
         }
+        if (_count == 0 && !isEmitting)
+        {
+            // An idle system (a pooled burst waiting for its next Play) costs nothing.
+            if (isPlaying && !looping)
+            {
+                isPlaying = false;
+            }
+            return;
+        }
         EnsureReady();
-        Advance(dt);
+        if (_count > 0)
+        {
+            Advance(dt);
+        }
         if (isEmitting)
         {
-            var toWorld = transform.localToWorldMatrix;
             var cycleLeft = looping ? dt : MathF.Max(0f, MathF.Min(dt, duration - time));
             _emitDebt += emissionRate * cycleLeft;
-            while (_emitDebt >= 1f)
+            if (_emitDebt >= 1f)
             {
-                _emitDebt -= 1f;
-                if (_count < _maxParticles)
+                var toWorld = transform.localToWorldMatrix;
+                while (_emitDebt >= 1f)
                 {
-                    Spawn(toWorld);
+                    _emitDebt -= 1f;
+                    if (_count < _maxParticles)
+                    {
+                        Spawn(toWorld);
+                    }
                 }
             }
             time += dt;
