@@ -89,12 +89,12 @@ public static class SledWorld
         particles.simulationSpace = ParticleSystemSimulationSpace.World;
         particles.shape = ParticleSystemShapeType.Box;
         particles.shapeBoxSize = new Vector3(40f, 44f, 1f);
-        particles.maxParticles = 500;
-        particles.emissionRate = 70f;
+        particles.maxParticles = 300;
+        particles.emissionRate = 48f;
         particles.startSpeed = 1.6f;
         particles.speedVariation = 0.4f;
-        particles.startLifetime = 7f;
-        particles.startSize = 0.14f;
+        particles.startLifetime = 6f;
+        particles.startSize = 0.16f;
         particles.sizeVariation = 0.4f;
         particles.gravityModifier = 0.02f;
         particles.startColor = Color.White;
