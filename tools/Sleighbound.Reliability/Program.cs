@@ -4,7 +4,7 @@ using Sleighbound.Reliability;
 // Reliability checks; docs/reliability.md gives the commands and the figures.
 if (args.Length == 0)
 {
-    Console.Error.WriteLine("usage: reliability settings-crash [--runs N] [--dir DIR] | damaged-inputs [--dir DIR] | settings-writer FILE START");
+    Console.Error.WriteLine("usage: reliability settings-crash [--runs N] [--dir DIR] | damaged-inputs [--dir DIR] | soak --mode sled|delivery [--levels N] | settings-writer FILE START");
     return 2;
 }
 
@@ -48,6 +48,28 @@ switch (args[0])
             failures += outcome.Failures;
         }
         return failures == 0 ? 0 : 1;
+    }
+    case "soak":
+    {
+        var mode = Option("--mode", "sled");
+        var levels = int.Parse(Option("--levels", "1000"), CultureInfo.InvariantCulture);
+        var result = Soak.Run(mode, levels, seed: int.Parse(Option("--seed", "1"), CultureInfo.InvariantCulture));
+        foreach (var problem in result.Problems.Take(20))
+        {
+            Console.WriteLine($"  FAIL {problem}");
+        }
+        if (result.Samples.Count > 0)
+        {
+            // Levels differ in size, so compare the runs of one and the same level: the first, middle and last of them.
+            var same = result.Samples.Where(s => s.Template == result.Samples[0].Template).ToList();
+            foreach (var sample in new[] { same[0], same[same.Count / 2], same[^1] })
+            {
+                Console.WriteLine($"  after level {sample.Level + 1,5} (level file {sample.Template}): {sample.Objects,5} live objects, heap {sample.HeapBytes / 1024.0 / 1024.0:0.00} MiB, {sample.Frames} frames, {(sample.Won ? "won" : "lost")}");
+            }
+            Console.WriteLine($"  over all levels: live objects {result.Samples.Min(s => s.Objects)}..{result.Samples.Max(s => s.Objects)}, heap {result.Samples.Min(s => s.HeapBytes) / 1048576.0:0.00}..{result.Samples.Max(s => s.HeapBytes) / 1048576.0:0.00} MiB");
+        }
+        Console.WriteLine($"soak {mode}: {result.Levels} levels ({result.Wins} won), {result.Problems.Count} problems, {result.Seconds:0.0} s");
+        return result.Problems.Count == 0 && result.Levels == levels ? 0 : 1;
     }
     default:
         Console.Error.WriteLine($"unknown check '{args[0]}'");
