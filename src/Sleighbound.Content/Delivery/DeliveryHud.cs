@@ -11,7 +11,7 @@ internal sealed class DeliveryHud : Behaviour
 {
     internal Label _levelLabel = null!;
     internal Label _giftLabel = null!;
-    internal Label _hintLabel = null!;
+    internal GameObject _hint = null!;
     internal Label _bannerLabel = null!;
 
     private PresentOptions _state = null!;
@@ -34,16 +34,16 @@ internal sealed class DeliveryHud : Behaviour
             _shownReceived = _state.CheckedTubeCount;
             _giftLabel.text = string.Format(CultureInfo.InvariantCulture, "<color=#FFD36B>Gifts</color> {0} / {1}", _shownReceived, _shownTubes);
         }
-        if (Input.GetMouseButtonUp(0) && _hintLabel.gameObject.activeSelf)
+        if (Input.GetMouseButtonUp(0) && _hint.activeSelf)
         {
-            _hintLabel.gameObject.SetActive(false);
+            _hint.SetActive(false);
         }
         if (!_bannerShown && !_state.IsGame && _shownTubes >= 0)
         {
             _bannerShown = true;
-            _hintLabel.gameObject.SetActive(false);
+            _hint.SetActive(false);
             _bannerLabel.text = _state.IsWininng ? "<color=#FFD36B>Merry Christmas!</color>" : "Out of road!";
-            _bannerLabel.gameObject.SetActive(true);
+            _bannerLabel.transform.parent!.gameObject.SetActive(true);
         }
     }
 }

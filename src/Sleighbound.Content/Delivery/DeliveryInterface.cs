@@ -22,12 +22,16 @@ internal static class DeliveryInterface
         var badge = InterfaceKit.Element("Gift Badge", t, new Vector2(1f, 1f), new Vector2(-50f, -65f), new Vector2(330f, 110f));
         InterfaceKit.Panel(badge, Color.FromHex(0x1C2147).WithAlpha(0.6f), 55f, Color.FromHex(0xFFD36B).WithAlpha(0.8f), 4f);
         hud._giftLabel = InterfaceKit.Text(InterfaceKit.Filling("Gift Count", badge.transform), "", 58f, Cream);
-        hud._hintLabel = InterfaceKit.Text(InterfaceKit.Element("Aim Hint", t, InterfaceKit.Top, new Vector2(0f, -210f), new Vector2(1000f, 90f)),
-            "Hold and drag to aim, let go to throw", 50f, Cream);
-        InterfaceKit.Pulse(hud._hintLabel, 0.05f, 1.6f);
-        hud._bannerLabel = InterfaceKit.Text(InterfaceKit.Element("Result Banner", t, InterfaceKit.Centre, new Vector2(0f, 240f), new Vector2(1040f, 140f)),
-            "", 100f, Cream);
-        hud._bannerLabel.gameObject.SetActive(false);
+        var hint = InterfaceKit.Element("Aim Hint", t, InterfaceKit.Top, new Vector2(0f, -200f), new Vector2(920f, 100f));
+        InterfaceKit.Panel(hint, Color.FromHex(0x1C2147).WithAlpha(0.5f), 50f);
+        InterfaceKit.Text(InterfaceKit.Filling("Caption", hint.transform), "Hold and drag to aim, let go to throw", 48f, Cream);
+        InterfaceKit.Pulse(hint, 0.04f, 1.6f);
+        hud._hint = hint.gameObject;
+        var banner = InterfaceKit.Element("Result Banner", t, InterfaceKit.Centre, new Vector2(0f, 250f), new Vector2(900f, 170f));
+        InterfaceKit.Panel(banner, Color.FromHex(0x1C2147).WithAlpha(0.72f), 85f, Color.FromHex(0xFFD36B).WithAlpha(0.85f), 5f);
+        hud._bannerLabel = InterfaceKit.Text(InterfaceKit.Filling("Caption", banner.transform), "", 92f, Cream);
+        InterfaceKit.ScaleTween(banner, 0.6f, 1f, 0.45f, Ease.OutBack);
+        banner.gameObject.SetActive(false);
 
         var manager = root.AddComponent<UIManager>();
         manager._buttonNext = ResultButton(t, DeliveryNames.NextButton, "Next", Color.FromHex(0x3FA95B), loader.LoadNextLevel);

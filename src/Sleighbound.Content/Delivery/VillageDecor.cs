@@ -11,7 +11,9 @@ internal static class VillageDecor
     private const float PathClearance = 5.5f;
     private const float TreeSpacing = 3.4f;
     private const float LampSpacing = 19f;
-    private const float LampOffset = 4.2f;
+    private const float LampOffset = 5.1f;
+    private const float FenceOffset = 5.9f;
+    private const float FenceLength = 8f;
 
     public static GameObject Pine(Transform parent, float x, float z, float scale, int variant)
     {
@@ -63,8 +65,70 @@ internal static class VillageDecor
             Lamp(decor, lamp.X, lamp.Z, lamp.Scale);
             placed.Add(new Vector2(lamp.X, lamp.Z));
         }
+        VillageStreet.Build(path, decor);
         PlaceLamps(spec, path, trace, decor, placed);
-        ScatterPines(spec, trace, decor, placed, variant);
+        PlaceFences(spec, path, decor);
+        var random = new Random(spec.Seed);
+        PlaceSnowmen(spec, path, trace, decor, placed, random);
+        ScatterPines(spec, trace, decor, placed, variant, random);
+    }
+
+    /// <summary>Short fences along the street's edge, midway between the lamps, kept clear of the houses.</summary>
+    private static void PlaceFences(DeliveryLevelSpec spec, BezierSpline path, Transform decor)
+    {
+        var side = -1f;
+        for (var d = LampSpacing; d + FenceLength < path.Length; d += LampSpacing)
+        {
+            side = -side;
+            var (spot, along) = Beside(path, d, FenceOffset * side);
+            if (NearHouse(spec, spot, 3f))
+            {
+                continue;
+            }
+            VillageStreet.Fence(decor, new Vector3(spot.X, 0f, spot.Y), MathF.Atan2(along.X, along.Z) * Mathf.Rad2Deg, FenceLength);
+        }
+    }
+
+    private static void PlaceSnowmen(DeliveryLevelSpec spec, BezierSpline path, Vector2[] trace, Transform decor, List<Vector2> placed, Random random)
+    {
+        var made = 0;
+        for (var attempt = 0; attempt < 40 && made < 2; attempt++)
+        {
+            var d = path.Length * (0.15f + 0.7f * (float)random.NextDouble());
+            var side = random.Next(2) == 0 ? -1f : 1f;
+            var (spot, along) = Beside(path, d, 7.5f * side);
+            if (!IsFree(spec, trace, spot, placed, 6f, keepViews: true))
+            {
+                continue;
+            }
+            // Facing the street: its front (local -z) toward the path.
+            var toward = new Vector2(-along.Z, along.X) * side;
+            VillageStreet.Snowman(decor, spot.X, spot.Y, MathF.Atan2(-toward.X, -toward.Y) * Mathf.Rad2Deg);
+            placed.Add(spot);
+            made++;
+        }
+    }
+
+    /// <summary>A ground point at a signed distance to the right of the path, and the path's heading there.</summary>
+    private static (Vector2 Spot, Vector3 Along) Beside(BezierSpline path, float distance, float offset)
+    {
+        var point = path.GetPointAtDistance(distance);
+        var along = path.GetDirectionAtDistance(distance);
+        var across = Vec3.Normalized(new Vector3(along.Z, 0f, -along.X));
+        return (new Vector2(point.X + across.X * offset, point.Z + across.Z * offset), along);
+    }
+
+    private static bool NearHouse(DeliveryLevelSpec spec, Vector2 spot, float margin)
+    {
+        foreach (var house in spec.Houses)
+        {
+            var reach = DeliveryLevelReader.FootprintRadius(house) + margin;
+            if (Vector2.DistanceSquared(new Vector2(house.X, house.Z), spot) < reach * reach)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static void PlaceLamps(DeliveryLevelSpec spec, BezierSpline path, Vector2[] trace, Transform decor, List<Vector2> placed)
@@ -72,10 +136,7 @@ internal static class VillageDecor
         var side = 1f;
         for (var d = LampSpacing * 0.5f; d < path.Length; d += LampSpacing)
         {
-            var point = path.GetPointAtDistance(d);
-            var along = path.GetDirectionAtDistance(d);
-            var across = Vec3.Normalized(new Vector3(along.Z, 0f, -along.X));
-            var spot = new Vector2(point.X + across.X * LampOffset * side, point.Z + across.Z * LampOffset * side);
+            var (spot, _) = Beside(path, d, LampOffset * side);
             side = -side;
             if (IsFree(spec, trace, spot, placed, clearance: LampOffset - 0.5f, keepViews: false))
             {
@@ -85,7 +146,7 @@ internal static class VillageDecor
         }
     }
 
-    private static void ScatterPines(DeliveryLevelSpec spec, Vector2[] trace, Transform decor, List<Vector2> placed, int variant)
+    private static void ScatterPines(DeliveryLevelSpec spec, Vector2[] trace, Transform decor, List<Vector2> placed, int variant, Random random)
     {
         var lo = new Vector2(float.MaxValue);
         var hi = new Vector2(float.MinValue);
@@ -96,7 +157,6 @@ internal static class VillageDecor
         }
         lo -= new Vector2(ScatterMargin);
         hi += new Vector2(ScatterMargin);
-        var random = new Random(spec.Seed);
         var area = (hi.X - lo.X) * (hi.Y - lo.Y);
         var wanted = Math.Clamp((int)(area / 90f), 20, 90);
         for (var attempt = 0; attempt < wanted * 8 && wanted > 0; attempt++)
@@ -106,7 +166,16 @@ internal static class VillageDecor
             {
                 continue;
             }
-            Pine(decor, spot.X, spot.Y, 0.75f + (float)random.NextDouble() * 0.6f, variant++);
+            // Mostly pines, with a snowy bush here and there nearer the street.
+            var near = DeliveryLevelReader.DistanceToPath(trace, spot.X, spot.Y) < PathClearance + 6f;
+            if (near && random.Next(3) == 0)
+            {
+                VillageStreet.Bush(decor, spot.X, spot.Y, 0.8f + (float)random.NextDouble() * 0.6f);
+            }
+            else
+            {
+                Pine(decor, spot.X, spot.Y, 0.75f + (float)random.NextDouble() * 0.6f, variant++);
+            }
             placed.Add(spot);
             wanted--;
         }

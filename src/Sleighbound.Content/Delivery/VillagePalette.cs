@@ -12,6 +12,8 @@ internal static class VillagePalette
 
     public static Material Snow { get; } = new(Color.FromHex(0xF2F5FF), "Dusk snow") { emission = Color.FromHex(0x161824) };
     public static Material SnowShade { get; } = new(Color.FromHex(0xD6DCF2), "Dusk snow shade");
+    public static Material StreetSnow { get; } = new(Color.White, "Street snow") { emission = Color.FromHex(0x121420) };
+    public static Material Carrot { get; } = new(Color.FromHex(0xF08A24), "Carrot");
     public static Material RoofSnow { get; } = new(Color.FromHex(0xF4F6FF), "Roof snow") { emission = Color.FromHex(0x2A2E40) };
     public static Material Window { get; } = new(Color.FromHex(0xFFD27A), "Warm window") { emission = Color.FromHex(0xE09A3C) };
     public static Material Frame { get; } = new(Color.FromHex(0x3B2A24), "Window frame");

@@ -20,6 +20,9 @@ internal sealed class DeliveryBot : IInputSource
     private const float TargetReach = 18f;
     private const float Gravity = 9.81f;
 
+    // After a throw the bot watches the gift land before it takes up the next one.
+    private const int WatchFrames = 80;
+
     // Aim a little above the opening so the gift drops into the catching volume rather than clipping the rim.
     private static readonly Vector3 OpeningLift = new(0f, 0.3f, 0f);
 
@@ -36,6 +39,8 @@ internal sealed class DeliveryBot : IInputSource
     private bool _holding;
     private int _steadyFrames;
     private int _resultFrames;
+    private int _watchFrames;
+    private TriggeredObject? _aimedAt;
 
     public DeliveryBot(GameEngine engine) => _engine = engine;
 
@@ -78,6 +83,8 @@ internal sealed class DeliveryBot : IInputSource
         _holding = false;
         _steadyFrames = 0;
         _resultFrames = 0;
+        _watchFrames = 0;
+        _aimedAt = null;
     }
 
     /// <summary>Finds what a player sees once the level is up; false while it is not.</summary>
@@ -104,6 +111,15 @@ internal sealed class DeliveryBot : IInputSource
     {
         var target = HeldChimney();
         var ready = GiftReady();
+        if (_watchFrames > 0)
+        {
+            _watchFrames--;
+            if (_aimedAt is not null && _aimedAt.GiftList.Count > 0)
+            {
+                _watchFrames = 0;
+            }
+            return;
+        }
         if (!_holding)
         {
             if (target is not null && ready)
@@ -133,6 +149,8 @@ internal sealed class DeliveryBot : IInputSource
             {
                 input.Release = true;
                 _holding = false;
+                _aimedAt = target;
+                _watchFrames = WatchFrames;
             }
             return;
         }
