@@ -24,6 +24,10 @@ public sealed class Collision
     {
         collider = null!;
         _contacts = [];
+        for (var count = 0; count < _arraysByCount.Length; count++)
+        {
+            _arraysByCount[count] = new ContactPoint[count];
+        }
     }
 
     /// <summary>The collider that was hit.</summary>
@@ -62,7 +66,7 @@ public sealed class Collision
         collider = other;
         relativeVelocity = relative;
         impulse = totalImpulse;
-        _contacts = _arraysByCount[count] ??= new ContactPoint[count];
+        _contacts = _arraysByCount[count];
         return _contacts;
     }
 }

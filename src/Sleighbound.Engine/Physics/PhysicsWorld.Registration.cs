@@ -50,7 +50,7 @@ public sealed partial class PhysicsWorld
         QueueDirty(body);
     }
 
-    /// <summary>Kinematic on or off: simulate from the current transform, and look for pairs again.</summary>
+    /// <summary>Kinematic or collision detection on or off: simulate from the current transform, and look at its pairs again.</summary>
     internal void OnBodyKindChanged(Rigidbody body)
     {
         body.PoseKnown = false;

@@ -14,6 +14,7 @@ public sealed class Rigidbody : Component
     private float _mass = 1f;
     private bool _isKinematic;
     private RigidbodyConstraints _constraints;
+    private bool _detectCollisions = true;
 
     internal bool Registered;
     internal bool DirtyQueued;
@@ -129,7 +130,22 @@ public sealed class Rigidbody : Component
     public float maxAngularVelocity { get; set; } = 50f;
 
     /// <summary>When off, the body's colliders neither collide nor raise triggers.</summary>
-    public bool detectCollisions { get; set; } = true;
+    public bool detectCollisions
+    {
+        get => _detectCollisions;
+        set
+        {
+            if (_detectCollisions == value)
+            {
+                return;
+            }
+            _detectCollisions = value;
+            if (Registered)
+            {
+                gameObject.Engine.Physics.OnBodyKindChanged(this);
+            }
+        }
+    }
 
     /// <summary>The body's world position, that of its transform.</summary>
     public Vector3 position
