@@ -50,10 +50,8 @@ internal sealed class Session : IDisposable
         var session = new Session(engine, dataDir, fileLog, temporary);
         engine.Logger.AddSink(session.Log);
         engine.Logger.AddSink(fileLog);
-        if (!headless)
-        {
-            engine.Logger.AddSink(new ConsoleLogSink());
-        }
+        // Headless, standard output may carry the report, so only errors reach the console (on standard error).
+        engine.Logger.AddSink(headless ? new ErrorsToStandardError() : new ConsoleLogSink());
         engine.Settings = new JsonFileSettingsStore(Path.Combine(dataDir, "settings.json"), engine.Logger);
         try
         {
@@ -117,6 +115,17 @@ internal sealed class Session : IDisposable
         var folder = Path.Combine(Path.GetTempPath(), "sleighbound-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(folder);
         return folder;
+    }
+
+    private sealed class ErrorsToStandardError : ILogSink
+    {
+        public void Write(LogLevel level, string text)
+        {
+            if (level == LogLevel.Error)
+            {
+                Console.Error.WriteLine("ERROR " + text);
+            }
+        }
     }
 
     public void Dispose()
