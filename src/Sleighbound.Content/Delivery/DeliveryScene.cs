@@ -29,6 +29,12 @@ public static class DeliveryScene
             // The path the scene stores for the camera until a level installs its own.
             camera._path = loader._levels[0].GetComponentInChildren<BezierPath>(includeInactive: true)!;
         }
+        else
+        {
+            // No level file could be used (each was logged): a path without length keeps the camera still.
+            camera._path = new GameObject("No Level Path").AddComponent<BezierPath>();
+            camera._path.SetControlPoints([camera.transform.position]);
+        }
         DeliveryInterface.Build(loader);
         if (!GAInstance.Instance.IsAlive())
         {
