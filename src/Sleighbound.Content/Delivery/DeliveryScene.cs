@@ -4,7 +4,7 @@ namespace Sleighbound.Content.Delivery;
 
 /// <summary>
 /// The dusk village of the house delivery: the shared level state with its gift catalogue, the path camera with the
-/// thrower, every level root (inactive until the loader picks one), the interface and the analytics wrapper.
+/// thrower, every level root (inactive until the loader picks one), the interface, the analytics wrapper and the social SDK start-up.
 /// </summary>
 public static class DeliveryScene
 {
@@ -36,9 +36,8 @@ public static class DeliveryScene
             camera._path.SetControlPoints([camera.transform.position]);
         }
         DeliveryInterface.Build(loader);
-        if (!GAInstance.Instance.IsAlive())
-        {
-            new GameObject("GameAnalytics").AddComponent<GAInstance>();
-        }
+        // The wrapper of the first load survives; a later one removes itself.
+        new GameObject("GAInstance").AddComponent<GAInstance>();
+        new GameObject("FBInitializer").AddComponent<FBInitializer>();
     }
 }

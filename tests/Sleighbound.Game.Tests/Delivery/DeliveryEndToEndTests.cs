@@ -73,6 +73,9 @@ public sealed class DeliveryEndToEndTests : IDisposable
         Assert.True(loader._levels[1].gameObject.activeSelf);
         Assert.Equal(["CurrentLevel 0", "CurrentLevel 1"], _analytics.Events.Select(e => e.Progression[0]));
         Assert.True(EngineObject.FindObjectOfType<PresentOptions>()!.IsGame);
+        var wrappers = new List<GAInstance>();
+        EngineObject.FindObjectsOfType(wrappers, includeInactive: true);
+        Assert.Same(GAInstance.Instance, Assert.Single(wrappers));
     }
 
     [Fact]

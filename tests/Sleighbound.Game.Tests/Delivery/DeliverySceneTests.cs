@@ -36,6 +36,7 @@ public sealed class DeliverySceneTests : IDisposable
         One<ThrowController>();
         One<GiftSpawner>();
         One<UIManager>();
+        One<FBInitializer>();
         var loader = One<LevelLoader>();
 
         Assert.True(loader._levels.Count >= 4);
