@@ -106,8 +106,10 @@ public static class SledWorld
     {
         var ground = Empty("Snowfield", null, new Vector3(0f, 0f, -100f));
         ground.layer = LayerMask.NameToLayer("Ground");
-        Primitives.Create(SledMeshes.Strip(FieldWidth, FieldLength), "Snow", SledPalette.Snow, ground.transform);
-        var collider = ground.AddComponent<BoxCollider>();
+        // The collider sits beside the renderer, so impact bursts find the snow's colour.
+        var snow = Primitives.Create(SledMeshes.Strip(FieldWidth, FieldLength), "Snow", SledPalette.Snow, ground.transform);
+        snow.layer = ground.layer;
+        var collider = snow.AddComponent<BoxCollider>();
         collider.center = new Vector3(0f, -1f, FieldLength / 2f);
         collider.size = new Vector3(FieldWidth, 2f, FieldLength);
 

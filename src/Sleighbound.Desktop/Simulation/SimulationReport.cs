@@ -53,6 +53,7 @@ internal static partial class SimulationReport
         report["log"] = log;
         AddGameFields(report);
         AddSledFields(report);
+        AddFinishFields(report);
         AddDeliveryFields(report);
         report["timing"] = new JsonObject
         {
@@ -71,6 +72,9 @@ internal static partial class SimulationReport
 
     /// <summary>The "sled" section, only while a sled level runs.</summary>
     static partial void AddSledFields(JsonObject report);
+
+    /// <summary>The finish's fields of the "sled" section (gifts carried).</summary>
+    static partial void AddFinishFields(JsonObject report);
 
     /// <summary>The "delivery" section, only while a delivery level runs.</summary>
     static partial void AddDeliveryFields(JsonObject report);
