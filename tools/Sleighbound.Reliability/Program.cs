@@ -4,7 +4,7 @@ using Sleighbound.Reliability;
 // Reliability checks; docs/reliability.md gives the commands and the figures.
 if (args.Length == 0)
 {
-    Console.Error.WriteLine("usage: reliability settings-crash [--runs N] [--dir DIR] | damaged-inputs [--dir DIR] | soak --mode sled|delivery [--levels N] | settings-writer FILE START");
+    Console.Error.WriteLine("usage: reliability settings-crash [--runs N] [--dir DIR] | damaged-inputs [--dir DIR] | soak --mode sled|delivery [--levels N] | fuzz --mode M [--runs N] [--frames N] [--workers N] | settings-writer FILE START");
     return 2;
 }
 
@@ -70,6 +70,28 @@ switch (args[0])
         }
         Console.WriteLine($"soak {mode}: {result.Levels} levels ({result.Wins} won), {result.Problems.Count} problems, {result.Seconds:0.0} s");
         return result.Problems.Count == 0 && result.Levels == levels ? 0 : 1;
+    }
+    case "fuzz":
+    {
+        var mode = Option("--mode", "sled");
+        var runs = int.Parse(Option("--runs", "200"), CultureInfo.InvariantCulture);
+        var frames = int.Parse(Option("--frames", "10000"), CultureInfo.InvariantCulture);
+        var first = int.Parse(Option("--first-seed", "1"), CultureInfo.InvariantCulture);
+        var workers = int.Parse(Option("--workers", "1"), CultureInfo.InvariantCulture);
+        if (workers > 1)
+        {
+            return FuzzWorkers.Run(mode, first, runs, frames, workers, Option("--failures", "fuzz-failures"));
+        }
+        var summary = Fuzz.Run(mode, first, runs, frames);
+        foreach (var failure in summary.Failures)
+        {
+            Console.WriteLine($"FAIL seed {failure.Seed} frame {failure.Frame}: {failure.Problem}");
+            Console.WriteLine("--- shrunk script ---");
+            Console.Write(failure.Script);
+            Console.WriteLine("---");
+        }
+        Console.WriteLine($"fuzz {mode}: {summary.Runs} runs of {frames} frames, {summary.Levels} levels ended, {summary.Failures.Count} failures, {summary.Seconds:0.0} s");
+        return summary.Failures.Count == 0 ? 0 : 1;
     }
     default:
         Console.Error.WriteLine($"unknown check '{args[0]}'");
