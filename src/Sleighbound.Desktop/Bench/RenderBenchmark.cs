@@ -6,9 +6,10 @@ using Sleighbound.Engine;
 namespace Sleighbound.Desktop;
 
 /// <summary>
-/// <c>play --bench FILE|-</c>: the demo scaled to 1,500 objects in a 540 x 960 window, frame rate uncapped,
-/// 60 warm-up frames then 300 measured ones. Reports the frame time median and 95th percentile, the time from
-/// process start to the first frame on screen, and the peak memory of the process.
+/// <c>play --bench FILE|- [--gallery crowd]</c>: a scene in a 540 x 960 window, frame rate uncapped, 60 warm-up
+/// frames then 300 measured ones: a gallery scene (crowd: the demo scaled to 1,500 objects), or without --gallery
+/// the content's first scene for the mode (with --autoplay or --input driving it). Reports the frame time median
+/// and 95th percentile, the time from process start to the first frame on screen, and the peak memory.
 /// </summary>
 internal static class RenderBenchmark
 {
@@ -17,18 +18,19 @@ internal static class RenderBenchmark
 
     public static int Run(RunSettings settings, TextWriter error)
     {
-        var sceneName = settings.GalleryScene ?? "crowd";
-        using var session = Session.Open(settings with { GalleryScene = sceneName }, headless: false);
+        var sceneName = settings.GalleryScene ?? settings.Mode;
+        using var session = Session.Open(settings, headless: false);
         session.Engine.Input.Source = session.RequestedInput;
         var frames = new double[MeasuredFrames];
         var drawn = new int[MeasuredFrames];
         var calls = new int[MeasuredFrames];
+        var triangles = new int[MeasuredFrames];
         var presented = 0;
         long bytesAtStart = 0;
         long bytesAtEnd = 0;
         var options = new WindowOptions { Uncapped = true, MaxFrames = WarmUpFrames + MeasuredFrames };
         using var window = new GameWindow(session.Engine, options);
-        session.LoadFirstScene(sceneName);
+        session.LoadFirstScene(settings.GalleryScene);
         window.FramePresented = seconds =>
         {
             var index = presented++ - WarmUpFrames;
@@ -45,6 +47,7 @@ internal static class RenderBenchmark
                 frames[index] = seconds * 1000.0;
                 drawn[index] = window.Renderer.World.DrawnObjects;
                 calls[index] = window.Renderer.World.DrawCalls;
+                triangles[index] = window.Renderer.World.DrawnTriangles;
             }
         };
         window.Run();
@@ -54,6 +57,7 @@ internal static class RenderBenchmark
         Array.Sort(sorted);
         Array.Sort(drawn);
         Array.Sort(calls);
+        Array.Sort(triangles);
         var report = new JsonObject
         {
             ["scene"] = sceneName,
@@ -67,6 +71,7 @@ internal static class RenderBenchmark
             ["frameMsMax"] = Math.Round(sorted[^1], 2),
             ["drawnObjectsMedian"] = drawn[drawn.Length / 2],
             ["drawCallsMedian"] = calls[calls.Length / 2],
+            ["trianglesMedian"] = triangles[triangles.Length / 2],
             ["bytesPerFrame"] = Math.Round((double)(bytesAtEnd - bytesAtStart) / MeasuredFrames, 1),
             ["startupToFirstFrameSeconds"] = Math.Round(window.StartupSeconds, 3),
             ["peakMemoryMB"] = Math.Round(process.PeakWorkingSet64 / (1024.0 * 1024.0), 1),

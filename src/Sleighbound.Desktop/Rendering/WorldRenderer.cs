@@ -31,6 +31,9 @@ internal sealed class WorldRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles sent in the last frame.</summary>
+    public int DrawnTriangles { get; private set; }
+
     public void Draw(VisualSystem visuals, ViewState view)
     {
         Collect(visuals, view);
@@ -41,6 +44,7 @@ internal sealed class WorldRenderer : IDisposable
         }
         _batchList.Sort(NearestFirst);
         DrawCalls = 0;
+        DrawnTriangles = 0;
         var instanced = _shaders.Instanced;
         instanced.SetFrame(view);
         for (var i = 0; i < _batchList.Count; i++)
@@ -56,6 +60,7 @@ internal sealed class WorldRenderer : IDisposable
             Raylib.DrawMeshInstanced(batch.Mesh.Mesh, instanced.Material, batch.Transforms, batch.Count);
             Rlgl.SetCullFace(CullBack);
             DrawCalls++;
+            DrawnTriangles += batch.Mesh.Mesh.TriangleCount * batch.Count;
         }
         if (_seeThrough.Count > 0)
         {
@@ -148,6 +153,7 @@ internal sealed class WorldRenderer : IDisposable
             plain.SetEmission(new Vector3(item.Emission.r, item.Emission.g, item.Emission.b));
             Raylib.DrawMesh(item.Mesh.Mesh, plain.Material, Matrix4x4.Transpose(item.World));
             DrawCalls++;
+            DrawnTriangles += item.Mesh.Mesh.TriangleCount;
         }
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableDepthMask();
