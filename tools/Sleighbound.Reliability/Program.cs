@@ -34,6 +34,17 @@ switch (args[0])
     {
         var dir = Option("--dir", Path.Combine(Path.GetTempPath(), "sleighbound-damaged-" + Environment.ProcessId));
         var failures = 0;
+        var levels = LevelMutations.Run(Option("--levels", Path.Combine(AppContext.BaseDirectory, "levels")), perFile: 12, seed: 13);
+        foreach (var problem in levels.Problems.Take(30))
+        {
+            Console.WriteLine($"  FAIL {problem}");
+        }
+        foreach (var sample in levels.Samples)
+        {
+            Console.WriteLine($"  e.g. {sample}");
+        }
+        Console.WriteLine($"mutated level files: {levels.Cases} cases, {levels.Refused} refused, {levels.Accepted} accepted and played, {levels.Problems.Count} failures");
+        failures += levels.Problems.Count;
         foreach (var outcome in new[] { DamagedInputs.Settings(dir, seed: 11), DamagedInputs.InputScripts(seed: 12) })
         {
             foreach (var problem in outcome.Problems.Take(20))
