@@ -15,6 +15,13 @@ public static class PhysicsBench
     public static void Run(BenchReport report, bool quick)
     {
         var steps = quick ? 1000 : 5000;
+        // Let the JIT reach its final code before anything is measured.
+        using (var warm = new GameEngine())
+        {
+            var track = new Track(warm, 1000);
+            FrameTimer.Measure(track.Step, 3000, 1);
+            FrameTimer.Measure(track.CastRays, 50, 1);
+        }
         using (var engine = new GameEngine())
         {
             var track = new Track(engine, 4000);
@@ -169,6 +176,7 @@ public static class PhysicsBench
                 }
             }
             _engine.Physics.Step(StepSeconds);
+            _engine.Physics.EndOfFrame();
         }
 
         public int TriggerEntries => _counter.Entries;
@@ -184,6 +192,7 @@ public static class PhysicsBench
             position.X = 3f * MathF.Sin(position.Z * 0.05f);
             _sled.position = position;
             _engine.Physics.Step(StepSeconds);
+            _engine.Physics.EndOfFrame();
         }
 
         public void CastRays()

@@ -41,12 +41,25 @@ internal struct Aabb
     /// <summary>Entry distance of a ray within [0, maxDistance], or -1 when it misses.</summary>
     public readonly float RayEntry(Vector3 origin, Vector3 inverseDirection, float maxDistance)
     {
-        var t1 = (Min - origin) * inverseDirection;
-        var t2 = (Max - origin) * inverseDirection;
-        var lo = Vector3.Min(t1, t2);
-        var hi = Vector3.Max(t1, t2);
-        var enter = MathF.Max(MathF.Max(lo.X, lo.Y), MathF.Max(lo.Z, 0f));
-        var exit = MathF.Min(MathF.Min(hi.X, hi.Y), MathF.Min(hi.Z, maxDistance));
+        // Plain comparisons: the slab test runs for every tree node a ray passes, and MathF.Min/Max pay for NaN rules.
+        var x1 = (Min.X - origin.X) * inverseDirection.X;
+        var x2 = (Max.X - origin.X) * inverseDirection.X;
+        var enter = x1 < x2 ? x1 : x2;
+        var exit = x1 < x2 ? x2 : x1;
+        var y1 = (Min.Y - origin.Y) * inverseDirection.Y;
+        var y2 = (Max.Y - origin.Y) * inverseDirection.Y;
+        var yEnter = y1 < y2 ? y1 : y2;
+        var yExit = y1 < y2 ? y2 : y1;
+        enter = yEnter > enter ? yEnter : enter;
+        exit = yExit < exit ? yExit : exit;
+        var z1 = (Min.Z - origin.Z) * inverseDirection.Z;
+        var z2 = (Max.Z - origin.Z) * inverseDirection.Z;
+        var zEnter = z1 < z2 ? z1 : z2;
+        var zExit = z1 < z2 ? z2 : z1;
+        enter = zEnter > enter ? zEnter : enter;
+        exit = zExit < exit ? zExit : exit;
+        enter = enter > 0f ? enter : 0f;
+        exit = exit < maxDistance ? exit : maxDistance;
         return enter <= exit ? enter : -1f;
     }
 }

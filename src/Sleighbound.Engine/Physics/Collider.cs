@@ -32,6 +32,7 @@ public abstract class Collider : Behaviour
     internal int StaticIndex = -1;
     internal int WatchIndex = -1;
     internal int WatchSteps;
+    internal bool Fresh;
     internal bool Moved;
 
     /// <summary>A trigger raises OnTriggerEnter instead of colliding.</summary>

@@ -27,6 +27,7 @@ internal sealed class DynamicTree
     private int _freeList = Null;
     private int _nodeCount;
     private int[] _stack = new int[128];
+    private float[] _entries = new float[128];
 
     public DynamicTree()
     {
@@ -34,6 +35,8 @@ internal sealed class DynamicTree
     }
 
     public int ProxyCount { get; private set; }
+
+
 
     public int Height => _root == Null ? 0 : _nodes[_root].Height;
 
@@ -104,17 +107,27 @@ internal sealed class DynamicTree
             return;
         }
         var inverse = new Vector3(SafeInverse(direction.X), SafeInverse(direction.Y), SafeInverse(direction.Z));
+        var nodes = _nodes;
+        if (nodes[_root].Box.RayEntry(origin, inverse, maxDistance) < 0f)
+        {
+            return;
+        }
+        // Nearer children first, so a close hit shortens the ray before far branches are opened.
+        var stack = _stack;
+        var entries = _entries;
         var top = 0;
-        _stack[top++] = _root;
+        stack[top] = _root;
+        entries[top++] = 0f;
         while (top > 0)
         {
-            var id = _stack[--top];
-            ref var node = ref _nodes[id];
-            if (node.Box.RayEntry(origin, inverse, maxDistance) < 0f)
+            top--;
+            if (entries[top] > maxDistance)
             {
                 continue;
             }
-            if (node.IsLeaf)
+            var id = stack[top];
+            ref var node = ref nodes[id];
+            if (node.Child1 == Null)
             {
                 maxDistance = visitor.Visit(id, maxDistance);
                 if (maxDistance < 0f)
@@ -123,9 +136,46 @@ internal sealed class DynamicTree
                 }
                 continue;
             }
-            EnsureStack(top + 2);
-            _stack[top++] = node.Child1;
-            _stack[top++] = node.Child2;
+            var child1 = node.Child1;
+            var child2 = node.Child2;
+            var entry1 = nodes[child1].Box.RayEntry(origin, inverse, maxDistance);
+            var entry2 = nodes[child2].Box.RayEntry(origin, inverse, maxDistance);
+            if (top + 2 > stack.Length)
+            {
+                EnsureStack(top + 2);
+                stack = _stack;
+                entries = _entries;
+            }
+            if (entry1 >= 0f)
+            {
+                if (entry2 >= 0f)
+                {
+                    if (entry1 <= entry2)
+                    {
+                        stack[top] = child2;
+                        entries[top++] = entry2;
+                        stack[top] = child1;
+                        entries[top++] = entry1;
+                    }
+                    else
+                    {
+                        stack[top] = child1;
+                        entries[top++] = entry1;
+                        stack[top] = child2;
+                        entries[top++] = entry2;
+                    }
+                }
+                else
+                {
+                    stack[top] = child1;
+                    entries[top++] = entry1;
+                }
+            }
+            else if (entry2 >= 0f)
+            {
+                stack[top] = child2;
+                entries[top++] = entry2;
+            }
         }
     }
 
@@ -137,6 +187,7 @@ internal sealed class DynamicTree
         if (size > _stack.Length)
         {
             Array.Resize(ref _stack, _stack.Length * 2);
+            Array.Resize(ref _entries, _stack.Length);
         }
     }
 

@@ -14,9 +14,13 @@ public sealed partial class PhysicsWorld
     /// <summary>A kinematic body moving faster than this (m/s) was placed, not moved: it carries no speed into contacts.</summary>
     private const float TeleportSpeed = 100f;
 
+    /// <summary>A collider that went farther than this in one step was placed, not moved: its path is not swept.</summary>
+    private const float MaxTravelPerStep = TeleportSpeed * Clock.FixedDeltaTime;
+
     private readonly List<Collider> _statics = new(256);
     private readonly List<Collider> _watched = new(64);
     private readonly List<Collider> _moved = new(64);
+    private readonly List<Collider> _fresh = new(64);
     private int _sweepCursor;
 
     /// <summary>Reads every placement now.</summary>
@@ -76,9 +80,10 @@ public sealed partial class PhysicsWorld
             return;
         }
         collider.ShapeDirty = false;
-        collider.PreviousCenter = collider.Shape.Center;
         collider.Shape = WorldShape.From(collider.GetLocalShape(), t.position, t.rotation, t.lossyScale);
         collider.Box = collider.Shape.ComputeAabb();
+        // A static collider is placed, never swept.
+        collider.PreviousCenter = collider.Shape.Center;
         ref readonly var fat = ref _tree.FatBox(collider.ProxyId);
         // Refit when it left its loose box, or when the loose box has become much larger than needed.
         if (!fat.Contains(collider.Box) || fat.SurfaceArea > 4f * collider.Box.Expanded(FatMargin).SurfaceArea)
@@ -91,12 +96,27 @@ public sealed partial class PhysicsWorld
 
     private void Watch(Collider collider)
     {
+        if (!collider.Fresh)
+        {
+            collider.Fresh = true;
+            _fresh.Add(collider);
+        }
         collider.WatchSteps = WatchSteps;
         if (collider.WatchIndex < 0)
         {
             collider.WatchIndex = _watched.Count;
             _watched.Add(collider);
         }
+    }
+
+    /// <summary>At the end of a frame nothing is fresh any more.</summary>
+    private void ForgetFresh()
+    {
+        for (var i = 0; i < _fresh.Count; i++)
+        {
+            _fresh[i].Fresh = false;
+        }
+        _fresh.Clear();
     }
 
     private void Unwatch(Collider collider)
@@ -263,6 +283,12 @@ public sealed partial class PhysicsWorld
         collider.PreviousCenter = collider.Shape.Center;
         collider.Shape = WorldShape.From(collider.GetLocalShape(), position, rotation, collider.WorldScale);
         collider.Box = collider.Shape.ComputeAabb();
+        if (Vector3.DistanceSquared(collider.PreviousCenter, collider.Shape.Center) > MaxTravelPerStep * MaxTravelPerStep)
+        {
+            // Placed, not moved: no path to sweep.
+            previousBox = collider.Box;
+            collider.PreviousCenter = collider.Shape.Center;
+        }
         var displacement = velocity * dt;
         var turn = angular.Length() * dt * collider.Shape.BoundingRadius;
         collider.Sweep = MathF.Min(displacement.Length() + turn, 2f);

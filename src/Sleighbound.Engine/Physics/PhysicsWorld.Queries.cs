@@ -5,8 +5,6 @@ namespace Sleighbound.Engine;
 /// <summary>Ray casts. Bodies are met where the last step left them; static colliders as they are now.</summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Collider> _stale = new(8);
-
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = -1, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
@@ -18,7 +16,7 @@ public sealed partial class PhysicsWorld
         }
         direction /= length;
         Sync();
-        RefreshWatchedStatics();
+        RefreshFreshStatics();
         var query = new RayQuery
         {
             World = this,
@@ -28,21 +26,15 @@ public sealed partial class PhysicsWorld
             HitTriggers = triggers == QueryTriggerInteraction.Collide ||
                           (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers),
             BestDistance = float.PositiveInfinity,
-            CheckStale = true,
         };
         _tree.RayCast(origin, direction, maxDistance, ref query);
-        if (_stale.Count > 0)
+        // The winner may be a static collider moved since it was last read: read it and ask again.
+        for (var attempt = 0; attempt < 4 && query.Best is { Body: null } best && best.StaticStamp != TransformStamp.Of(best.transform); attempt++)
         {
-            // A static collider on the way moved since it was last read: read it and ask again.
-            for (var i = 0; i < _stale.Count; i++)
-            {
-                RefreshStatic(_stale[i]);
-            }
-            _stale.Clear();
+            RefreshStatic(best);
             Sync();
             query.Best = null;
             query.BestDistance = float.PositiveInfinity;
-            query.CheckStale = false;
             _tree.RayCast(origin, direction, maxDistance, ref query);
         }
         if (query.Best is null)
@@ -56,12 +48,13 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private void RefreshWatchedStatics()
+    /// <summary>Static colliders placed or changed this frame are often still being set up (moved, scaled): read them again.</summary>
+    private void RefreshFreshStatics()
     {
-        for (var i = 0; i < _watched.Count; i++)
+        for (var i = 0; i < _fresh.Count; i++)
         {
-            var collider = _watched[i];
-            if (collider.StaticStamp != TransformStamp.Of(collider.transform))
+            var collider = _fresh[i];
+            if (collider.ProxyId >= 0 && collider.Body is null && collider.StaticStamp != TransformStamp.Of(collider.transform))
             {
                 RefreshStatic(collider);
             }
@@ -75,7 +68,6 @@ public sealed partial class PhysicsWorld
         public Vector3 Direction;
         public int Mask;
         public bool HitTriggers;
-        public bool CheckStale;
         public Collider? Best;
         public float BestDistance;
         public Vector3 BestNormal;
@@ -86,10 +78,6 @@ public sealed partial class PhysicsWorld
             if ((Mask & (1 << (collider.gameObject.layer & 31))) == 0 || (collider.isTrigger && !HitTriggers))
             {
                 return maxDistance;
-            }
-            if (CheckStale && collider.Body is null && collider.StaticStamp != TransformStamp.Of(collider.transform))
-            {
-                World._stale.Add(collider);
             }
             if (ShapeRaycast.Cast(collider.Shape, Origin, Direction, maxDistance, 0f, out var distance, out var normal) &&
                 distance < BestDistance)

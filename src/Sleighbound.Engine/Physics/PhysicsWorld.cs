@@ -121,7 +121,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>After the frame's destructions: removed bodies and colliders leave the world now.</summary>
-    internal void EndOfFrame() => Sync();
+    internal void EndOfFrame()
+    {
+        Sync();
+        ForgetFresh();
+    }
 
     internal void Wake(Rigidbody body)
     {

@@ -166,6 +166,21 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void A_body_placed_far_away_enters_only_what_is_at_its_new_place()
+    {
+        using var f = new PhysicsFixture();
+        var pickups = Enumerable.Range(1, 200).Select(z => f.Trigger(new Vector3(0f, 0.5f, z), new Vector3(0.5f, 0.5f, 0.1f))).ToList();
+        var (sled, _) = Mover(f, z: -5f);
+        f.Run(0.5f);
+
+        sled.transform.position = new Vector3(0f, 0.5f, 150f);
+        f.StepOnce();
+
+        Assert.InRange(f.World.PairCount, 1, 5);
+        Assert.Equal([150], pickups.Select((p, i) => (p, z: i + 1)).Where(x => x.p.Triggers.Count > 0).Select(x => x.z));
+    }
+
+    [Fact]
     public void A_fast_body_that_passes_through_a_thin_trigger_within_one_step_still_enters_it()
     {
         using var f = new PhysicsFixture();
