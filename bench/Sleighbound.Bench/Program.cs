@@ -1,6 +1,11 @@
 using System.Reflection;
 using Sleighbound.Bench;
 
+if (args.Length == 2 && args[0] == Sleighbound.Bench.Game.StartupBench.ProbeFlag)
+{
+    return Sleighbound.Bench.Game.StartupBench.RunProbe(args[1]);
+}
+
 // Quick mode stays under a minute; the full run takes longer samples.
 var quick = args.Contains("--quick");
 var outIndex = Array.IndexOf(args, "--out");
@@ -29,3 +34,4 @@ else
 {
     Console.WriteLine(json);
 }
+return 0;

@@ -13,8 +13,6 @@ namespace Sleighbound.Bench.Sled;
 public static class SledFrameBench
 {
     private const float Frame = 1f / 60f;
-    private const int TapFrame = 10;
-    private const int HoldFrame = 13;
     private const int WarmupFrames = 180;
 
     public static void Run(BenchReport report, bool quick)
@@ -32,7 +30,7 @@ public static class SledFrameBench
             }
         }
         PlayerPrefs.SetInt("Level", longest);
-        var pilot = new Pilot();
+        var pilot = new SledPilot();
         engine.Input.Source = pilot;
         engine.LoadScene(0);
 
@@ -80,21 +78,5 @@ public static class SledFrameBench
     {
         var player = GameManager.Player;
         return player.IsAlive() && player!.GetComponent<StackDeer>() is { } stack ? stack.GetTruplesCount : 0;
-    }
-
-    /// <summary>Taps to start, then holds the button and drags where the autopilot steers.</summary>
-    private sealed class Pilot : IInputSource
-    {
-        private readonly SledSteering _steering = new();
-
-        public void Fill(int frame, InputFrame input)
-        {
-            input.Press = frame == TapFrame || frame == HoldFrame;
-            input.Release = frame == TapFrame + 1;
-            if (frame > HoldFrame && GameManager.GameStage == GameStage.Game)
-            {
-                input.PointerDelta = new System.Numerics.Vector2(_steering.NextDragPixels(), 0f);
-            }
-        }
     }
 }

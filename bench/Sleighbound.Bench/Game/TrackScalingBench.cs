@@ -1,0 +1,87 @@
+using Sleighbound.Bench.Sled;
+using Sleighbound.Content;
+using Sleighbound.Content.Sled;
+using Sleighbound.Engine;
+using Template.Managers;
+using Template.Scriptable;
+
+namespace Sleighbound.Bench.Game;
+
+/// <summary>
+/// How a sled frame's cost grows with the objects a track holds: the longest level laid out once, 4 and 16 times in a
+/// row on one long track, measured over the same stretch at its start, so only the far objects differ.
+/// </summary>
+public static class TrackScalingBench
+{
+    private const int WarmupFrames = 240;
+
+    public static void Run(BenchReport report, bool quick)
+    {
+        var frames = quick ? 600 : 1500;
+        var specs = SledLevelCatalog.ReadAll(SledLevelCatalog.LevelsFolder, out _);
+        var longest = specs.MaxBy(s => s.Length)!;
+        double? single = null;
+        foreach (var copies in new[] { 1, 4, 16 })
+        {
+            var spec = Repeat(longest, copies);
+            var (median, objects) = Measure(spec, frames);
+            single ??= median;
+            var count = spec.Pickups.Count + spec.Snowmen.Count + spec.Gifts.Count + spec.Trees.Count + spec.Fences.Count;
+            report.Add($"track x{copies}: {count} track objects, {objects} scene objects, frame median", median, "ms");
+            if (copies > 1)
+            {
+                report.Add($"track x{copies}: frame cost relative to x1", median / single.Value, "x", copies == 16 ? 2.0 : null);
+            }
+        }
+    }
+
+    private static (double Median, int Objects) Measure(SledLevelSpec spec, int frames)
+    {
+        using var engine = new GameEngine(new EngineOptions { Seed = 1 });
+        GameContent.Install(engine, GameMode.Sled);
+        var template = SledLevelBuilder.CreateTemplate(spec, SledTuning.Current);
+        // Every game data asset plays this one level, as an editor would set the list.
+        foreach (var data in Resources.LoadAll<GameDataObject>())
+        {
+            data.main.levelList.Clear();
+            data.main.levelList.Add(template);
+        }
+        engine.Input.Source = new SledPilot();
+        engine.LoadScene(0);
+        var result = FrameTimer.Measure(() => engine.Frame(1f / 60f), WarmupFrames, frames);
+        if (GameManager.GameStage != GameStage.Game)
+        {
+            throw new InvalidOperationException("the run ended inside the measured stretch; measure a shorter one");
+        }
+        return (result.MedianMs, engine.CountSceneObjects());
+    }
+
+    /// <summary>The level's track objects repeated one level-length further each time, with the finish after the last.</summary>
+    internal static SledLevelSpec Repeat(SledLevelSpec spec, int copies)
+    {
+        var stride = spec.Finish.Z;
+        List<T> Copy<T>(IReadOnlyList<T> items, Func<T, float, T> shift)
+        {
+            var all = new List<T>(items.Count * copies);
+            for (var k = 0; k < copies; k++)
+            {
+                foreach (var item in items)
+                {
+                    all.Add(shift(item, k * stride));
+                }
+            }
+            return all;
+        }
+
+        return spec with
+        {
+            Length = spec.Length + (copies - 1) * stride,
+            Pickups = Copy(spec.Pickups, (p, dz) => p with { Z = p.Z + dz }),
+            Snowmen = Copy(spec.Snowmen, (s, dz) => s with { Z = s.Z + dz }),
+            Gifts = Copy(spec.Gifts, (g, dz) => g with { Z = g.Z + dz }),
+            Trees = Copy(spec.Trees, (t, dz) => t with { Z = t.Z + dz }),
+            Fences = Copy(spec.Fences, (f, dz) => f with { Z = f.Z + dz }),
+            Finish = spec.Finish with { Z = spec.Finish.Z + (copies - 1) * stride },
+        };
+    }
+}
