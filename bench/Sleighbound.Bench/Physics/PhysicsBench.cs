@@ -44,13 +44,6 @@ public static class PhysicsBench
         }
         RunPile(report, warmupOnly: true);
         RunPile(report, warmupOnly: false);
-        Array.Clear(PhysicsWorld.Prof);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            var p = PhysicsWorld.Prof;
-            double Ms(long t) => t * 1000.0 / Stopwatch.Frequency / p[6];
-            Console.Error.WriteLine($"PROF steps {p[6]} per step ms: statics {Ms(p[0]):0.0000} bodies {Ms(p[1]):0.0000} proxies {Ms(p[2]):0.0000} pairs {Ms(p[3]):0.0000} solve {Ms(p[4]):0.0000} events {Ms(p[5]):0.0000} | {PhysicsWorld.ProfInfo}");
-        };
     }
 
     private static void RunPile(BenchReport report, bool warmupOnly)

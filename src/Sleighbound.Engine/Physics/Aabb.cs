@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Sleighbound.Engine;
 
@@ -39,6 +40,7 @@ internal struct Aabb
     public readonly Aabb Expanded(float margin) => new(Min - new Vector3(margin), Max + new Vector3(margin));
 
     /// <summary>Entry distance of a ray within [0, maxDistance], or -1 when it misses.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly float RayEntry(Vector3 origin, Vector3 inverseDirection, float maxDistance)
     {
         // Plain comparisons: the slab test runs for every tree node a ray passes, and MathF.Min/Max pay for NaN rules.
