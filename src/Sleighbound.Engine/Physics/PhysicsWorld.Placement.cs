@@ -241,8 +241,9 @@ public sealed partial class PhysicsWorld
                 }
                 if (relativeChanged || body.PoseChanged)
                 {
+                    var scale = collider.WorldScale;
                     StoreRelativePlacement(collider, body);
-                    if (relativeChanged && !kinematic)
+                    if ((relativeChanged || scale != collider.WorldScale) && !kinematic)
                     {
                         body.MassDirty = true;
                         Wake(body);

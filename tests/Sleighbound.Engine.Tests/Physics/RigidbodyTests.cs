@@ -353,6 +353,29 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void The_centre_of_mass_follows_a_child_collider_that_grows_after_the_body_was_made()
+    {
+        using var f = new PhysicsFixture();
+        var root = new GameObject("Body");
+        var left = new GameObject("Left");
+        left.transform.SetParent(root.transform, false);
+        left.AddComponent<BoxCollider>();
+        var right = new GameObject("Right");
+        right.transform.SetParent(root.transform, false);
+        right.transform.localPosition = new Vector3(2f, 0f, 0f);
+        right.AddComponent<BoxCollider>();
+        var body = root.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        AssertClose(new Vector3(1f, 0f, 0f), body.centerOfMass);
+
+        right.transform.localScale = new Vector3(2f, 2f, 2f);
+        f.StepOnce();
+        f.StepOnce();
+
+        AssertClose(new Vector3(16f / 9f, 0f, 0f), body.centerOfMass);
+    }
+
+    [Fact]
     public void Drag_slows_a_body_each_second()
     {
         using var f = new PhysicsFixture();
