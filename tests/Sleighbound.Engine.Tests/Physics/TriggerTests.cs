@@ -151,6 +151,55 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void A_child_collider_moved_on_a_resting_kinematic_body_is_met_where_it_now_is()
+    {
+        using var f = new PhysicsFixture();
+        var pickup = f.Trigger(new Vector3(0f, 0.5f, 3f), Vector3.One);
+        var deer = new GameObject("Deer");
+        deer.AddComponent<Rigidbody>().isKinematic = true;
+        var leg = new GameObject("Leg");
+        leg.transform.SetParent(deer.transform, false);
+        leg.transform.localPosition = new Vector3(0f, 0.5f, 0f);
+        leg.AddComponent<SphereCollider>().radius = 0.2f;
+        f.Run(1.5f);
+
+        for (var frame = 0; frame < 30; frame++)
+        {
+            leg.transform.localPosition += new Vector3(0f, 0f, 0.1f);
+            f.Runner.Step();
+        }
+
+        Assert.Single(pickup.Triggers);
+        Assert.Equal(Vector3.Zero, deer.transform.position);
+    }
+
+    [Fact]
+    public void A_collider_destroyed_in_its_entry_callback_is_met_until_the_end_of_the_frame()
+    {
+        using var f = new PhysicsFixture();
+        var cargo = f.Trigger(new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 2f), "Sled");
+        cargo.gameObject.AddComponent<Rigidbody>().isKinematic = true;
+        var gift = new GameObject("Gift");
+        gift.transform.position = new Vector3(0f, 0.5f, 4f);
+        var giftCollider = gift.AddComponent<BoxCollider>();
+        var metInFrame = false;
+        cargo.OnTrigger = other =>
+        {
+            EngineObject.Destroy(other);
+            metInFrame = Physics.Raycast(new Vector3(0f, 5f, other.transform.position.Z), Vec3.Down, out var hit, 10f, -1,
+                QueryTriggerInteraction.Ignore) && hit.collider == other;
+        };
+
+        Drive(f, cargo.transform, 4f);
+
+        Assert.Single(cargo.Triggers);
+        Assert.True(metInFrame);
+        Assert.False(giftCollider.IsAlive());
+        Assert.True(gift.IsAlive());
+        Assert.False(Physics.Raycast(new Vector3(0f, 5f, 4f), Vec3.Down, 10f, -1, QueryTriggerInteraction.Ignore));
+    }
+
+    [Fact]
     public void A_static_trigger_moved_by_code_long_after_it_was_placed_is_met_where_it_now_is()
     {
         using var f = new PhysicsFixture();
