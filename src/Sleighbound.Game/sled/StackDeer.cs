@@ -34,20 +34,31 @@ public class StackDeer : Behaviour
             CreatedTruple(_shabPartOfTruple, spawnPoint);
             return;
         }
+        // A lone deer that is the whole column leaves nothing to harness the new pair to but what it pulled on;
+        // the pair then slides into the first slot, in front of the sled at the frame's origin.
+        var behindLeft = last.LeftPoint ?? _parentTruples;
+        var behindRight = last.RightPoint ?? _parentTruples;
         var lone = DeleteTruple(last);
         Destroy(lone.gameObject);
-        var full = CreatedTruple(_shabTruple, spawnPoint);
+        var full = _truples.Count == 0
+            ? Create(_shabTruple, spawnPoint, behindLeft, behindRight, Vector3.Zero)
+            : CreatedTruple(_shabTruple, spawnPoint);
         full.isAlone = false;
     }
 
     public Truple CreatedTruple(Prefab truple, Transform spawnPoint)
     {
+        var last = _truples[^1];
+        return Create(truple, spawnPoint, last.LeftNeck, last.RightNeck, last.transform.localPosition);
+    }
+
+    private Truple Create(Prefab truple, Transform spawnPoint, Transform behindLeft, Transform behindRight, Vector3 behindLocalPosition)
+    {
         var created = Instantiate(truple, _parentTruples);
         created.transform.position = spawnPoint.position;
         var t = created.GetComponent<Truple>()!;
-        var last = _truples[^1];
-        t.SetSecondsPoints(last.LeftNeck, last.RightNeck);
-        t.transform.TweenLocalMove(last.transform.localPosition + _trupleOffcetZ, JoinSeconds, false);
+        t.SetSecondsPoints(behindLeft, behindRight);
+        t.transform.TweenLocalMove(behindLocalPosition + _trupleOffcetZ, JoinSeconds, false);
         t.StartAnim();
         _truples.Add(t);
         return t;

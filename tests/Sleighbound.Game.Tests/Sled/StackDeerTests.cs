@@ -125,6 +125,28 @@ public sealed class StackDeerTests
     }
 
     [Fact]
+    public void A_pickup_turns_a_lone_deer_that_is_the_whole_column_into_a_full_pair_on_the_sled()
+    {
+        using var fixture = new SledFixture(pairs: 1);
+        fixture.Runner.Step();
+        var spot = SledFixture.Spot(new Vector3(0f, 0f, 12f));
+        fixture.Stack.AddTruple(spot);
+        var sledLeft = fixture.Pair(0).LeftPoint;
+        var sledRight = fixture.Pair(0).RightPoint;
+        GameManager.GameStage = GameStage.StartWait;
+        // The full pair ahead of the lone deer is knocked out, leaving the lone deer alone on the sled.
+        fixture.Stack.DeleteTruple(fixture.Pair(0));
+        fixture.Pair(0).SetSecondsPoints(sledLeft, sledRight);
+        fixture.Stack.AddTruple(spot);
+        fixture.Runner.Run(13);
+        Assert.Equal(1, fixture.Stack.GetTruplesCount);
+        Assert.False(fixture.Pair(0).isAlone);
+        Assert.Same(sledLeft, fixture.Pair(0).LeftPoint);
+        Assert.Same(sledRight, fixture.Pair(0).RightPoint);
+        Assert.Equal(fixture.Stack._trupleOffcetZ.Z, fixture.Pair(0).transform.localPosition.Z, 2);
+    }
+
+    [Fact]
     public void Switching_physics_with_body_lists_of_unequal_length_changes_nothing()
     {
         using var fixture = new SledFixture();
