@@ -27,8 +27,9 @@ public static class Fuzz
             levels += outcome.Levels;
             if (outcome.Problem is not null)
             {
+                Console.Error.WriteLine($"seed {seed} failed at frame {outcome.Frame}: {outcome.Problem}");
                 var lines = input.Lines.Where(l => FrameOf(l) <= outcome.Frame).ToList();
-                var shrunk = Shrink(mode, seed, lines, outcome.Frame + 1);
+                var shrunk = Shrink(mode, seed, lines, outcome.Frame + 1, Signature(outcome.Problem));
                 failures.Add(new Failure(mode, seed, outcome.Frame, outcome.Problem, RandomInput.ToScript(shrunk)));
             }
         }
@@ -83,12 +84,16 @@ public static class Fuzz
     }
 
     /// <summary>Delta debugging over script lines: drop chunks while the replay still fails.</summary>
-    private static List<string> Shrink(string mode, int seed, List<string> lines, int frames)
+    private static List<string> Shrink(string mode, int seed, List<string> lines, int frames, string signature)
     {
+        // Replays are whole runs; give up refining after a while and keep the shortest failing script so far.
+        var deadline = Stopwatch.StartNew();
         bool Fails(List<string> candidate)
         {
             var script = InputScript.Parse(RandomInput.ToScript(candidate), "shrink.txt");
-            return Play(mode, seed, new ScriptedInputSource(script), frames).Problem is not null;
+            // Only the same fault counts: a different one would shrink toward some other failure.
+            var problem = Play(mode, seed, new ScriptedInputSource(script), frames).Problem;
+            return problem is not null && Signature(problem) == signature;
         }
 
         if (!Fails(lines))
@@ -96,10 +101,10 @@ public static class Fuzz
             return lines;
         }
         var chunk = Math.Max(1, lines.Count / 2);
-        while (chunk >= 1)
+        while (chunk >= 1 && deadline.Elapsed < TimeSpan.FromSeconds(120))
         {
             var removed = false;
-            for (var start = 0; start < lines.Count; start += chunk)
+            for (var start = 0; start < lines.Count && deadline.Elapsed < TimeSpan.FromSeconds(120); start += chunk)
             {
                 var candidate = lines.Take(start).Concat(lines.Skip(start + chunk)).ToList();
                 if (candidate.Count < lines.Count && Fails(candidate))
@@ -115,6 +120,13 @@ public static class Fuzz
             }
         }
         return lines;
+    }
+
+    /// <summary>The first line of a problem, without frame-specific numbers in its exception position.</summary>
+    internal static string Signature(string problem)
+    {
+        var firstLines = problem.Split('\n');
+        return firstLines.Length > 1 ? firstLines[0] + firstLines[1].Trim() : firstLines[0];
     }
 
     private static int FrameOf(string line) => int.Parse(line.AsSpan(0, line.IndexOf(' ')), System.Globalization.CultureInfo.InvariantCulture);
