@@ -15,7 +15,7 @@ public static class Fuzz
 
     public sealed record Summary(string Mode, int Runs, int Frames, int Levels, List<Failure> Failures, double Seconds);
 
-    public static Summary Run(string mode, int firstSeed, int runs, int frames)
+    public static Summary Run(string mode, int firstSeed, int runs, int frames, int shrinkSeconds = 120)
     {
         var failures = new List<Failure>();
         var levels = 0;
@@ -29,7 +29,7 @@ public static class Fuzz
             {
                 Console.Error.WriteLine($"seed {seed} failed at frame {outcome.Frame}: {outcome.Problem}");
                 var lines = input.Lines.Where(l => FrameOf(l) <= outcome.Frame).ToList();
-                var shrunk = Shrink(mode, seed, lines, outcome.Frame + 1, Signature(outcome.Problem));
+                var shrunk = Shrink(mode, seed, lines, outcome.Frame + 1, Signature(outcome.Problem), TimeSpan.FromSeconds(shrinkSeconds));
                 failures.Add(new Failure(mode, seed, outcome.Frame, outcome.Problem, RandomInput.ToScript(shrunk)));
             }
         }
@@ -84,7 +84,7 @@ public static class Fuzz
     }
 
     /// <summary>Delta debugging over script lines: drop chunks while the replay still fails.</summary>
-    private static List<string> Shrink(string mode, int seed, List<string> lines, int frames, string signature)
+    private static List<string> Shrink(string mode, int seed, List<string> lines, int frames, string signature, TimeSpan limit)
     {
         // Replays are whole runs; give up refining after a while and keep the shortest failing script so far.
         var deadline = Stopwatch.StartNew();
@@ -101,10 +101,10 @@ public static class Fuzz
             return lines;
         }
         var chunk = Math.Max(1, lines.Count / 2);
-        while (chunk >= 1 && deadline.Elapsed < TimeSpan.FromSeconds(120))
+        while (chunk >= 1 && deadline.Elapsed < limit)
         {
             var removed = false;
-            for (var start = 0; start < lines.Count && deadline.Elapsed < TimeSpan.FromSeconds(120); start += chunk)
+            for (var start = 0; start < lines.Count && deadline.Elapsed < limit; start += chunk)
             {
                 var candidate = lines.Take(start).Concat(lines.Skip(start + chunk)).ToList();
                 if (candidate.Count < lines.Count && Fails(candidate))

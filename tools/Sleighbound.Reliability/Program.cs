@@ -93,7 +93,7 @@ switch (args[0])
         {
             return FuzzWorkers.Run(mode, first, runs, frames, workers, Option("--failures", "fuzz-failures"));
         }
-        var summary = Fuzz.Run(mode, first, runs, frames);
+        var summary = Fuzz.Run(mode, first, runs, frames, int.Parse(Option("--shrink-seconds", "120"), CultureInfo.InvariantCulture));
         foreach (var failure in summary.Failures)
         {
             Console.WriteLine($"FAIL seed {failure.Seed} frame {failure.Frame}: {failure.Problem}");
