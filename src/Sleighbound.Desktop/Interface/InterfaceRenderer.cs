@@ -28,9 +28,17 @@ internal sealed class InterfaceRenderer : IDisposable
 
     public TextDrawer Text => _text;
 
+    private readonly record struct PlacedLabel(Label Label, Vector3 Anchor, Vector2 Pixel, float Depth);
+
+    private static readonly Comparison<PlacedLabel> s_fartherFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+
+    private readonly List<PlacedLabel> _labelDepths = new(32);
+
     public void DrawWorldLabels(InterfaceSystem ui, ViewState view, Vector2 screen)
     {
         ui.GetWorldLabels(_worldLabels);
+        // Far labels first, so a nearer one (the finish banner's) prints over the lines behind it.
+        _labelDepths.Clear();
         foreach (var label in _worldLabels)
         {
             if (!label.isActiveAndEnabled)
@@ -38,10 +46,14 @@ internal sealed class InterfaceRenderer : IDisposable
                 continue;
             }
             var anchor = view.Bend(label.transform.position);
-            if (!view.ToScreen(anchor, screen, out var pixel, out var depth) || depth > view.DrawDistance)
+            if (view.ToScreen(anchor, screen, out var pixel, out var depth) && depth <= view.DrawDistance)
             {
-                continue;
+                _labelDepths.Add(new PlacedLabel(label, anchor, pixel, depth));
             }
+        }
+        _labelDepths.Sort(s_fartherFirst);
+        foreach (var (label, anchor, pixel, _) in _labelDepths)
+        {
             var metres = label.fontSize / WorldLabelPixelsPerMetre * MathF.Abs(label.transform.lossyScale.Y);
             var pixelSize = view.PixelsAcross(anchor, metres * 0.5f);
             if (pixelSize < 3f)
