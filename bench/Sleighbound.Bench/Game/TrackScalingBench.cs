@@ -9,7 +9,8 @@ namespace Sleighbound.Bench.Game;
 
 /// <summary>
 /// How a sled frame's cost grows with the objects a track holds: the longest level laid out once, 4 and 16 times in a
-/// row on one long track, measured over the same stretch at its start, so only the far objects differ.
+/// row on one long track, measured over the same stretch at its start, so only the far objects differ. The compiler is
+/// settled on the one-copy track first.
 /// </summary>
 public static class TrackScalingBench
 {
@@ -20,6 +21,9 @@ public static class TrackScalingBench
         var frames = quick ? 600 : 1500;
         var specs = SledLevelCatalog.ReadAll(SledLevelCatalog.LevelsFolder, out _);
         var longest = specs.MaxBy(s => s.Length)!;
+        // The one-copy track warms the compiler: the longer ones run the same code over more objects.
+        var warmup = JitWarmup.Settle(() => Measure(longest, frames).Median, quick);
+        JitWarmup.Report(report, "track", warmup);
         double? single = null;
         foreach (var copies in new[] { 1, 4, 16 })
         {

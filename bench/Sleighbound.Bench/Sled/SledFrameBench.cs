@@ -8,7 +8,8 @@ namespace Sleighbound.Bench.Sled;
 
 /// <summary>
 /// A whole headless frame of the longest sled level while the run is on: every component, physics, tweens,
-/// coroutines and animators, steered by the autopilot through input as a player would; no rendering.
+/// coroutines and animators, steered by the autopilot through input as a player would; no rendering. The run is
+/// played in throwaway engines first until the compiler has settled, then measured in a fresh one.
 /// </summary>
 public static class SledFrameBench
 {
@@ -18,8 +19,6 @@ public static class SledFrameBench
     public static void Run(BenchReport report, bool quick)
     {
         var frames = quick ? 900 : 1500;
-        using var engine = new GameEngine(new EngineOptions { Seed = 1 });
-        GameContent.Install(engine, GameMode.Sled);
         var specs = SledLevelCatalog.ReadAll(SledLevelCatalog.LevelsFolder, out _);
         var longest = 0;
         for (var i = 1; i < specs.Count; i++)
@@ -29,7 +28,17 @@ public static class SledFrameBench
                 longest = i;
             }
         }
-        PlayerPrefs.SetInt("Level", longest);
+        var warmup = JitWarmup.Settle(() => Play(longest, frames, null, ""), quick);
+        JitWarmup.Report(report, "sled", warmup);
+        Play(longest, frames, report, specs[longest].FileName);
+    }
+
+    /// <summary>Plays the level's run and returns the median frame; with a report, adds the run's figures to it.</summary>
+    private static double Play(int level, int frames, BenchReport? report, string name)
+    {
+        using var engine = new GameEngine(new EngineOptions { Seed = 1 });
+        GameContent.Install(engine, GameMode.Sled);
+        PlayerPrefs.SetInt("Level", level);
         var pilot = new SledPilot();
         engine.Input.Source = pilot;
         engine.LoadScene(0);
@@ -63,7 +72,10 @@ public static class SledFrameBench
         }
         Array.Sort(samples);
         Array.Sort(frameBytes);
-        var name = specs[longest].FileName;
+        if (report is null)
+        {
+            return samples[frames / 2];
+        }
         report.Add($"sled: frame of {name} during the run, median", samples[frames / 2], "ms", 0.1);
         report.Add($"sled: frame of {name} during the run, p99", samples[(int)(frames * 0.99)], "ms", 0.5);
         // Pickups build new pairs (a template instance) and hits start a slow-motion routine: those frames allocate.
@@ -72,6 +84,7 @@ public static class SledFrameBench
         report.Add("sled: bytes allocated per frame, median", frameBytes[frames / 2], "bytes/frame", 0);
         report.Add("sled: share of measured frames inside the run", (double)framesInRun / frames, "of 1");
         report.Add("sled: pairs in the column at the end", FindPairs(), "pairs");
+        return samples[frames / 2];
     }
 
     private static int FindPairs()
