@@ -83,4 +83,9 @@ public abstract class Component : EngineObject
     public virtual void OnCollisionEnter(Collision collision)
     {
     }
+
+    /// <summary>Right after the parent of this object, or of one of its ancestors, changed; sent enabled or not.</summary>
+    public virtual void OnTransformParentChanged()
+    {
+    }
 }

@@ -145,6 +145,10 @@ internal sealed class Lifecycle
         if (component.Awoken)
         {
             Guard(component, "OnDestroy", static c => c.OnDestroy());
+            if (LifecycleInfo.For(component.GetType()).HasTransformParentChanged)
+            {
+                component.transform.AddParentListeners(-1);
+            }
         }
         component.IsDestroyed = true;
     }
@@ -244,7 +248,33 @@ internal sealed class Lifecycle
     private void Awake(Component component)
     {
         component.Awoken = true;
+        if (LifecycleInfo.For(component.GetType()).HasTransformParentChanged)
+        {
+            component.transform.AddParentListeners(1);
+        }
         Guard(component, "Awake", static c => c.Awake());
+    }
+
+    /// <summary>Tells the woken components at and below a transform whose parent changed.</summary>
+    public void SendParentChanged(Transform transform)
+    {
+        var components = transform.gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component.Awoken && !component.IsDestroyed && LifecycleInfo.For(component.GetType()).HasTransformParentChanged)
+            {
+                Guard(component, "OnTransformParentChanged", static c => c.OnTransformParentChanged());
+            }
+        }
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].ParentListenersBelow > 0)
+            {
+                SendParentChanged(children[i]);
+            }
+        }
     }
 
     private void AddToPhases(Component component)

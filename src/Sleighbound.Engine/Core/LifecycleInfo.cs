@@ -16,6 +16,7 @@ internal sealed class LifecycleInfo
         HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate));
         HasTriggerEnter = Overrides(type, nameof(Component.OnTriggerEnter), typeof(Collider));
         HasCollisionEnter = Overrides(type, nameof(Component.OnCollisionEnter), typeof(Collision));
+        HasTransformParentChanged = Overrides(type, nameof(Component.OnTransformParentChanged));
     }
 
     public bool HasStart { get; }
@@ -24,6 +25,7 @@ internal sealed class LifecycleInfo
     public bool HasFixedUpdate { get; }
     public bool HasTriggerEnter { get; }
     public bool HasCollisionEnter { get; }
+    public bool HasTransformParentChanged { get; }
 
     public static LifecycleInfo For(Type type)
     {

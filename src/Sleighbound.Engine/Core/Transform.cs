@@ -14,6 +14,18 @@ public sealed class Transform : Component
     /// <summary>Grows on every change of local placement or parent, so caches of world placement can tell they are stale.</summary>
     internal int Version;
 
+    /// <summary>Physics entries (bodies and colliders in the world) on this object and below; while any, changes are reported.</summary>
+    internal int WatchedBelow;
+
+    /// <summary>Physics entries on this object itself.</summary>
+    internal int WatchEntries;
+
+    /// <summary>The physics world's notice round in which a change here last flagged the entries below.</summary>
+    internal int NoticeRound = -1;
+
+    /// <summary>Woken components on this object and below that listen for parent changes.</summary>
+    internal int ParentListenersBelow;
+
     public Transform? parent
     {
         get => _parent;
@@ -97,7 +109,7 @@ public sealed class Transform : Component
         set
         {
             _localPosition = value;
-            Version++;
+            Changed();
         }
     }
 
@@ -107,7 +119,7 @@ public sealed class Transform : Component
         set
         {
             _localRotation = Quaternion.Normalize(value);
-            Version++;
+            Changed();
         }
     }
 
@@ -117,7 +129,7 @@ public sealed class Transform : Component
         set
         {
             _localScale = value;
-            Version++;
+            Changed();
         }
     }
 
@@ -127,7 +139,7 @@ public sealed class Transform : Component
         set
         {
             _localRotation = Quat.Euler(value);
-            Version++;
+            Changed();
         }
     }
 
@@ -137,7 +149,7 @@ public sealed class Transform : Component
         set
         {
             _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
-            Version++;
+            Changed();
         }
     }
 
@@ -149,7 +161,7 @@ public sealed class Transform : Component
             _localRotation = _parent is null
                 ? Quaternion.Normalize(value)
                 : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
-            Version++;
+            Changed();
         }
     }
 
@@ -211,7 +223,7 @@ public sealed class Transform : Component
         if (relativeTo == Space.Self)
         {
             _localRotation = Quaternion.Normalize(_localRotation * delta);
-            Version++;
+            Changed();
         }
         else
         {
@@ -227,7 +239,7 @@ public sealed class Transform : Component
         if (relativeTo == Space.Self)
         {
             _localRotation = Quaternion.Normalize(_localRotation * delta);
-            Version++;
+            Changed();
         }
         else
         {
@@ -279,8 +291,9 @@ public sealed class Transform : Component
         {
             _parent._children.Remove(this);
         }
+        MoveCounts(_parent, newParent);
         _parent = newParent;
-        Version++;
+        Changed();
         if (newParent is null)
         {
             scenes.AddRoot(gameObject);
@@ -298,6 +311,10 @@ public sealed class Transform : Component
         if (wasActive != gameObject.activeInHierarchy)
         {
             gameObject.Engine.Lifecycle.OnHierarchyActivationChanged(gameObject);
+        }
+        if (ParentListenersBelow > 0)
+        {
+            gameObject.Engine.Lifecycle.SendParentChanged(this);
         }
     }
 
@@ -319,8 +336,57 @@ public sealed class Transform : Component
         {
             _parent._children.Remove(this);
         }
+        MoveCounts(_parent, null);
         _parent = null;
+        Changed();
+    }
+
+    /// <summary>Counts physics entries on this object (positive) or removes them (negative), up the chain.</summary>
+    internal void AddWatches(int count)
+    {
+        WatchEntries += count;
+        for (var current = this; current is not null; current = current._parent)
+        {
+            current.WatchedBelow += count;
+        }
+    }
+
+    /// <summary>Counts a listener for parent changes on this object (positive) or removes it (negative), up the chain.</summary>
+    internal void AddParentListeners(int count)
+    {
+        for (var current = this; current is not null; current = current._parent)
+        {
+            current.ParentListenersBelow += count;
+        }
+    }
+
+    /// <summary>Takes the counts of this subtree from the old ancestors to the new ones.</summary>
+    private void MoveCounts(Transform? from, Transform? to)
+    {
+        if (WatchedBelow == 0 && ParentListenersBelow == 0)
+        {
+            return;
+        }
+        for (var current = from; current is not null; current = current._parent)
+        {
+            current.WatchedBelow -= WatchedBelow;
+            current.ParentListenersBelow -= ParentListenersBelow;
+        }
+        for (var current = to; current is not null; current = current._parent)
+        {
+            current.WatchedBelow += WatchedBelow;
+            current.ParentListenersBelow += ParentListenersBelow;
+        }
+    }
+
+    /// <summary>A change of local placement or parent: stale caches can tell, and the physics hears of it when it watches below.</summary>
+    private void Changed()
+    {
         Version++;
+        if (WatchedBelow > 0)
+        {
+            gameObject.Engine.Physics.OnTransformChanged(this);
+        }
     }
 
     private static Vector3 SafeDivide(Vector3 value, Vector3 by) => new(

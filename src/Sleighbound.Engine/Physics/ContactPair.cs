@@ -27,11 +27,9 @@ internal struct ContactPair
     public int ProxyB;
     /// <summary>Overlapping (trigger) or in contact (solid) as of the last time the pair was looked at.</summary>
     public bool Touching;
-    /// <summary>Not yet looked at since it was made.</summary>
-    public bool Fresh;
     public bool IsTrigger;
-    /// <summary>Included in this step's contact solve.</summary>
-    public bool Solving;
+    /// <summary>The step whose contact solve included the pair.</summary>
+    public int SolveStep;
     public int PointCount;
     public ManifoldPointArray Points;
     public float TangentImpulse1;
@@ -42,4 +40,13 @@ internal struct ContactPair
     public Vector3 FrictionImpulse;
     /// <summary>Velocity of B minus that of A, before the solve.</summary>
     public Vector3 RelativeVelocity;
+}
+
+/// <summary>What the pair loops read of every pair, packed apart from the contact data so a pass over many idle pairs stays cheap.</summary>
+internal struct PairHead
+{
+    public int ProxyA;
+    public int ProxyB;
+    /// <summary>Not yet looked at since it was made.</summary>
+    public bool Fresh;
 }

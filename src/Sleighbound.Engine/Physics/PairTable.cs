@@ -7,10 +7,13 @@ internal sealed class PairTable
 {
     private readonly Dictionary<ulong, int> _index = new(256);
     private ContactPair[] _items = new ContactPair[256];
+    private PairHead[] _heads = new PairHead[256];
 
     public int Count { get; private set; }
 
     public ref ContactPair this[int index] => ref _items[index];
+
+    public ref PairHead Head(int index) => ref _heads[index];
 
     public static ulong Key(int proxyA, int proxyB) => proxyA < proxyB
         ? ((ulong)(uint)proxyA << 32) | (uint)proxyB
@@ -30,16 +33,18 @@ internal sealed class PairTable
         if (Count == _items.Length)
         {
             Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _heads, _items.Length);
         }
         // Keep a stable order within the pair (lower proxy first) so results do not depend on who found whom.
         var (first, second) = a.ProxyId < b.ProxyId ? (a, b) : (b, a);
+        _heads[Count] = new PairHead { ProxyA = first.ProxyId, ProxyB = second.ProxyId, Fresh = true };
         _items[Count++] = new ContactPair
         {
             A = first,
             B = second,
             ProxyA = first.ProxyId,
             ProxyB = second.ProxyId,
-            Fresh = true,
+            SolveStep = -1,
         };
         return true;
     }
@@ -52,15 +57,18 @@ internal sealed class PairTable
         if (index != last)
         {
             _items[index] = _items[last];
+            _heads[index] = _heads[last];
             _index[Key(_items[index].ProxyA, _items[index].ProxyB)] = index;
         }
         _items[last] = default;
+        _heads[last] = default;
         Count--;
     }
 
     public void Clear()
     {
         Array.Clear(_items, 0, Count);
+        Array.Clear(_heads, 0, Count);
         _index.Clear();
         Count = 0;
     }

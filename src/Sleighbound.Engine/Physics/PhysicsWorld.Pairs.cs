@@ -66,6 +66,12 @@ public sealed partial class PhysicsWorld
     {
         for (var i = 0; i < _pairs.Count; i++)
         {
+            // Only a side that is active this step can wake the other.
+            ref var head = ref _pairs.Head(i);
+            if (!IsActive(head.ProxyA) && !IsActive(head.ProxyB))
+            {
+                continue;
+            }
             ref var pair = ref _pairs[i];
             var sleepingA = IsDynamic(pair.A.Body) && !pair.A.Body!.IsAwake;
             var sleepingB = IsDynamic(pair.B.Body) && !pair.B.Body!.IsAwake;
@@ -101,7 +107,7 @@ public sealed partial class PhysicsWorld
         {
             for (var k = 0; k < current.Colliders.Count; k++)
             {
-                current.Colliders[k].ActiveStep = _stepIndex;
+                Activate(current.Colliders[k]);
             }
             current = current.SleepNext;
         }
@@ -111,17 +117,18 @@ public sealed partial class PhysicsWorld
     /// <summary>Drops pairs whose loose boxes parted, runs the narrowphase for pairs with a changed side, queues trigger entries.</summary>
     private void UpdatePairs()
     {
+        _solvingPairs.Clear();
         for (var i = _pairs.Count - 1; i >= 0; i--)
         {
-            ref var pair = ref _pairs[i];
-            pair.Solving = false;
-            var a = pair.A;
-            var b = pair.B;
             // Nothing about a pair changes while neither side moves.
-            if (!pair.Fresh && a.ActiveStep != _stepIndex && b.ActiveStep != _stepIndex)
+            ref var head = ref _pairs.Head(i);
+            if (!head.Fresh && !IsActive(head.ProxyA) && !IsActive(head.ProxyB))
             {
                 continue;
             }
+            ref var pair = ref _pairs[i];
+            var a = pair.A;
+            var b = pair.B;
             if (!_tree.FatBox(a.ProxyId).Overlaps(_tree.FatBox(b.ProxyId)))
             {
                 if (pair.Touching && !pair.IsTrigger)
@@ -129,7 +136,7 @@ public sealed partial class PhysicsWorld
                     WakeIfInWorld(a.Body);
                     WakeIfInWorld(b.Body);
                 }
-                _pairs.RemoveAt(i);
+                RemovePairInUpdate(i);
                 continue;
             }
             var kind = Classify(a, b);
@@ -139,7 +146,7 @@ public sealed partial class PhysicsWorld
                 pair.PointCount = 0;
                 continue;
             }
-            pair.Fresh = false;
+            head.Fresh = false;
             if (kind == PairKind.Trigger)
             {
                 var overlapping = (a.Box.Overlaps(b.Box) && Narrowphase.Overlap(a.Shape, b.Shape)) || SweptThrough(a, b);
@@ -161,11 +168,28 @@ public sealed partial class PhysicsWorld
             }
             Merge(ref pair, ref buffer);
             pair.RelativeVelocity = VelocityOf(b.Body) - VelocityOf(a.Body);
-            pair.Solving = buffer.Count > 0 && (IsSimulated(a.Body) || IsSimulated(b.Body));
-            if (!pair.Solving)
+            if (buffer.Count > 0 && (IsSimulated(a.Body) || IsSimulated(b.Body)))
+            {
+                pair.SolveStep = _stepIndex;
+                _solvingPairs.Add(i);
+            }
+            else
             {
                 pair.Touching = buffer.Count > 0 && buffer.MinSeparation <= ContactOffset;
             }
+        }
+        // The solve and the islands take the pairs in table order.
+        _solvingPairs.Sort();
+    }
+
+    /// <summary>Removes a pair during the backward pass; the last pair, already looked at, takes its place.</summary>
+    private void RemovePairInUpdate(int index)
+    {
+        var last = _pairs.Count - 1;
+        _pairs.RemoveAt(index);
+        if (index != last && _pairs[index].SolveStep == _stepIndex)
+        {
+            _solvingPairs[_solvingPairs.LastIndexOf(last)] = index;
         }
     }
 

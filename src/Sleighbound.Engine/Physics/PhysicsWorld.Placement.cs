@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld
     public void SyncTransforms()
     {
         Sync();
+        BeginReading();
         for (var i = 0; i < _statics.Count; i++)
         {
             var collider = _statics[i];
@@ -54,6 +55,7 @@ public sealed partial class PhysicsWorld
                 Unwatch(collider);
             }
         }
+        // Only colliders whose transforms changed since the sweep last passed them can have moved.
         var count = Math.Min(SweepPerStep, _statics.Count);
         for (var k = 0; k < count; k++)
         {
@@ -61,7 +63,13 @@ public sealed partial class PhysicsWorld
             {
                 _sweepCursor = 0;
             }
-            var collider = _statics[_sweepCursor++];
+            var index = _sweepCursor++;
+            if (!_flaggedStatics[index])
+            {
+                continue;
+            }
+            _flaggedStatics.Remove(index);
+            var collider = _statics[index];
             if (collider.WatchIndex < 0 && collider.StaticStamp != TransformStamp.Of(collider.transform))
             {
                 RefreshStatic(collider);
@@ -140,9 +148,11 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void RefreshBodies(float dt)
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        // Bodies not flagged have not moved since they were last read, and have nothing to reset.
+        for (var i = _visitBodies.NextInEither(_flaggedBodies, 0); i >= 0 && i < _bodies.Count; i = _visitBodies.NextInEither(_flaggedBodies, i + 1))
         {
             var body = _bodies[i];
+            BodiesRead++;
             body.PoseChanged = false;
             body.Moved = false;
             var t = body.transform;
@@ -217,9 +227,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Places the colliders of bodies that move (or changed) and keeps their loose boxes around them.</summary>
     private void UpdateBodyProxies(float dt)
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        for (var i = _visitBodies.NextInEither(_flaggedBodies, 0); i >= 0 && i < _bodies.Count; i = _visitBodies.NextInEither(_flaggedBodies, i + 1))
         {
             var body = _bodies[i];
+            _visitBodies.Remove(i);
             var kinematic = body.isKinematic;
             var simulated = !kinematic && body.IsAwake;
             if (body.MassDirty && !kinematic)
@@ -254,7 +265,9 @@ public sealed partial class PhysicsWorld
                     PlaceBodyCollider(collider, body, velocity, angular, dt);
                 }
             }
+            KeepFlaggedIfMoving(body);
         }
+        _visitBodies.Clear();
     }
 
     /// <summary>The collider's placement relative to its body, and its world scale.</summary>
@@ -301,6 +314,6 @@ public sealed partial class PhysicsWorld
             _tree.MoveProxy(collider.ProxyId, needed.Expanded(FatMargin));
             MarkMoved(collider);
         }
-        collider.ActiveStep = _stepIndex;
+        Activate(collider);
     }
 }

@@ -57,6 +57,18 @@ public sealed partial class PhysicsWorld
         body.KinematicVelocity = Vector3.Zero;
         body.KinematicAngularVelocity = Vector3.Zero;
         Wake(body);
+        if (body.Index >= 0)
+        {
+            _flaggedBodies.Set(body.Index);
+            if (body.isKinematic)
+            {
+                _dynamicBodies.Remove(body.Index);
+            }
+            else
+            {
+                _dynamicBodies.Set(body.Index);
+            }
+        }
         for (var i = 0; i < body.Colliders.Count; i++)
         {
             MarkMoved(body.Colliders[i]);
@@ -152,6 +164,12 @@ public sealed partial class PhysicsWorld
     {
         body.Index = _bodies.Count;
         _bodies.Add(body);
+        body.transform.AddWatches(1);
+        _flaggedBodies.Set(body.Index);
+        if (!body.isKinematic)
+        {
+            _dynamicBodies.Set(body.Index);
+        }
         body.PoseKnown = false;
         body.MassDirty = true;
         body.IsAwake = true;
@@ -175,7 +193,9 @@ public sealed partial class PhysicsWorld
         _bodies[body.Index] = moved;
         moved.Index = body.Index;
         _bodies.RemoveAt(last);
+        MoveFlags(last, body.Index, _flaggedBodies, _visitBodies, _dynamicBodies);
         body.Index = -1;
+        body.transform.AddWatches(-1);
         for (var i = 0; i < body.Colliders.Count; i++)
         {
             QueueDirty(body.Colliders[i]);
@@ -198,6 +218,7 @@ public sealed partial class PhysicsWorld
         {
             collider.StaticIndex = _statics.Count;
             _statics.Add(collider);
+            _flaggedStatics.Remove(collider.StaticIndex);
             collider.StaticStamp = TransformStamp.Of(t);
             Watch(collider);
         }
@@ -206,6 +227,8 @@ public sealed partial class PhysicsWorld
         collider.PreviousCenter = collider.Shape.Center;
         collider.Sweep = 0f;
         collider.ProxyId = _tree.CreateProxy(collider.Box.Expanded(FatMargin), collider);
+        t.AddWatches(1);
+        OnProxyCreated(collider);
         MarkMoved(collider);
     }
 
@@ -213,6 +236,7 @@ public sealed partial class PhysicsWorld
     {
         _tree.DestroyProxy(collider.ProxyId);
         collider.ProxyId = -1;
+        collider.transform.AddWatches(-1);
         var body = collider.Body;
         if (body is not null)
         {
@@ -230,6 +254,7 @@ public sealed partial class PhysicsWorld
             _statics[collider.StaticIndex] = moved;
             moved.StaticIndex = collider.StaticIndex;
             _statics.RemoveAt(last);
+            MoveFlags(last, collider.StaticIndex, _flaggedStatics);
             collider.StaticIndex = -1;
             Unwatch(collider);
         }
@@ -282,7 +307,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Marks a collider as changed this step: its pairs are looked at and it looks for new ones.</summary>
     private void MarkMoved(Collider collider)
     {
-        collider.ActiveStep = _stepIndex;
+        Activate(collider);
+        if (collider.Body is { Index: >= 0 } body)
+        {
+            _flaggedBodies.Set(body.Index);
+        }
         if (!collider.Moved)
         {
             collider.Moved = true;

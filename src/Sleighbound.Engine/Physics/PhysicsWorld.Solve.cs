@@ -6,6 +6,7 @@ namespace Sleighbound.Engine;
 public sealed partial class PhysicsWorld
 {
     private readonly List<Rigidbody> _simulated = new(64);
+    private readonly List<int> _solvingPairs = new(64);
     private int[] _islandParent = new int[64];
     private float[] _islandRest = new float[64];
     private int[] _islandNext = new int[64];
@@ -17,21 +18,11 @@ public sealed partial class PhysicsWorld
     {
         _solver.Begin();
         _simulated.Clear();
-        for (var i = 0; i < _bodies.Count; i++)
+        // Kinematic bodies join the solve only when a pair in it needs them (see SolverIndexOf).
+        for (var i = _dynamicBodies.Next(0); i >= 0 && i < _bodies.Count; i = _dynamicBodies.Next(i + 1))
         {
             var body = _bodies[i];
-            if (body.isKinematic)
-            {
-                body.SolverIndex = _solver.AddBody(new SolverBody
-                {
-                    V = body.KinematicVelocity,
-                    W = body.KinematicAngularVelocity,
-                    V0 = body.KinematicVelocity,
-                    W0 = body.KinematicAngularVelocity,
-                    Center = body.Position + Vector3.Transform(body.LocalCenterOfMass, body.Rotation),
-                });
-            }
-            else if (body.IsAwake)
+            if (body.IsAwake)
             {
                 var v0 = body.Velocity;
                 var w0 = body.AngularVelocity;
@@ -54,13 +45,10 @@ public sealed partial class PhysicsWorld
                 body.SolverIndex = 0;
             }
         }
-        for (var i = 0; i < _pairs.Count; i++)
+        for (var k = 0; k < _solvingPairs.Count; k++)
         {
-            ref var pair = ref _pairs[i];
-            if (pair.Solving)
-            {
-                AddConstraints(ref pair, i, dt);
-            }
+            var i = _solvingPairs[k];
+            AddConstraints(ref _pairs[i], i, dt);
         }
         _solver.WarmStart();
         _solver.SolveVelocities(VelocityIterations);
@@ -71,13 +59,9 @@ public sealed partial class PhysicsWorld
         {
             Integrate(_simulated[i], dt);
         }
-        for (var i = 0; i < _pairs.Count; i++)
+        for (var n = 0; n < _solvingPairs.Count; n++)
         {
-            ref var pair = ref _pairs[i];
-            if (!pair.Solving)
-            {
-                continue;
-            }
+            ref var pair = ref _pairs[_solvingPairs[n]];
             var touching = false;
             for (var k = 0; k < pair.PointCount; k++)
             {
@@ -99,8 +83,8 @@ public sealed partial class PhysicsWorld
     {
         var a = pair.A;
         var b = pair.B;
-        var indexA = a.Body?.SolverIndex ?? 0;
-        var indexB = b.Body?.SolverIndex ?? 0;
+        var indexA = SolverIndexOf(a.Body);
+        var indexB = SolverIndexOf(b.Body);
         var surfaceA = a.Surface;
         var surfaceB = b.Surface;
         var dynamicFriction = PhysicsMaterial.Combine(surfaceA.dynamicFriction, surfaceB.dynamicFriction, surfaceA.frictionCombine, surfaceB.frictionCombine);
@@ -108,6 +92,28 @@ public sealed partial class PhysicsWorld
         var restitution = PhysicsMaterial.Combine(surfaceA.bounciness, surfaceB.bounciness, surfaceA.bounceCombine, surfaceB.bounceCombine);
         var rolling = PhysicsMaterial.Combine(surfaceA.rollingFriction, surfaceB.rollingFriction, surfaceA.frictionCombine, surfaceB.frictionCombine);
         _solver.AddPair(indexA, indexB, pairIndex, ref pair, dynamicFriction, staticFriction, restitution, rolling * RoundRadius(a.Shape, b.Shape), dt);
+    }
+
+    /// <summary>A body's place in this step's solve; a kinematic body is added the first time a pair needs it.</summary>
+    private int SolverIndexOf(Rigidbody? body)
+    {
+        if (body is null)
+        {
+            return 0;
+        }
+        if (body.isKinematic && body.SolverStep != _stepIndex)
+        {
+            body.SolverStep = _stepIndex;
+            body.SolverIndex = _solver.AddBody(new SolverBody
+            {
+                V = body.KinematicVelocity,
+                W = body.KinematicAngularVelocity,
+                V0 = body.KinematicVelocity,
+                W0 = body.KinematicAngularVelocity,
+                Center = body.Position + Vector3.Transform(body.LocalCenterOfMass, body.Rotation),
+            });
+        }
+        return body.SolverIndex;
     }
 
     /// <summary>The radius of the round shape of the pair (the smaller if both are round), or 0 when neither rolls.</summary>
@@ -218,14 +224,14 @@ public sealed partial class PhysicsWorld
         {
             _bySolverIndex[_simulated[i].SolverIndex] = _simulated[i];
         }
-        for (var i = 0; i < _pairs.Count; i++)
+        for (var k = 0; k < _solvingPairs.Count; k++)
         {
-            ref var pair = ref _pairs[i];
-            if (pair.Solving && pair.Touching && IsSimulated(pair.A.Body) && IsSimulated(pair.B.Body))
+            ref var pair = ref _pairs[_solvingPairs[k]];
+            if (pair.Touching && IsSimulated(pair.A.Body) && IsSimulated(pair.B.Body))
             {
                 Union(pair.A.Body!.SolverIndex, pair.B.Body!.SolverIndex);
             }
-            else if (pair.Solving && pair.Touching && (IsMovingKinematic(pair.A.Body) || IsMovingKinematic(pair.B.Body)))
+            else if (pair.Touching && (IsMovingKinematic(pair.A.Body) || IsMovingKinematic(pair.B.Body)))
             {
                 // Carried or pushed by something that moves: not at rest.
                 var carried = IsSimulated(pair.A.Body) ? pair.A.Body : IsSimulated(pair.B.Body) ? pair.B.Body : null;

@@ -106,6 +106,7 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         Sync();
+        BeginReading();
         RefreshStatics();
         RefreshBodies(dt);
         Sync();

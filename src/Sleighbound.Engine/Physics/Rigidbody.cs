@@ -41,6 +41,7 @@ public sealed class Rigidbody : Component
     internal Vector3 KinematicVelocity;
     internal Vector3 KinematicAngularVelocity;
     internal int SolverIndex;
+    internal int SolverStep = -1;
     internal Vector3 ForceSum;
     internal Vector3 AccelerationSum;
     internal Vector3 ImpulseSum;
@@ -301,12 +302,20 @@ public sealed class Rigidbody : Component
     {
         MoveTargetPosition = worldPosition;
         HasMoveTarget = true;
+        if (Registered)
+        {
+            gameObject.Engine.Physics.OnMoveRequested(this);
+        }
     }
 
     public void MoveRotation(Quaternion worldRotation)
     {
         MoveTargetRotation = Quaternion.Normalize(worldRotation);
         HasRotateTarget = true;
+        if (Registered)
+        {
+            gameObject.Engine.Physics.OnMoveRequested(this);
+        }
     }
 
     public override void OnEnable() => gameObject.Engine.Physics.OnBodyEnabled(this);

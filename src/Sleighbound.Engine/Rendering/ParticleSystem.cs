@@ -18,6 +18,7 @@ public sealed class ParticleSystem : Behaviour
     private float[] _sizes = [];
     private Color[] _colors = [];
     private int _count;
+    private bool _looping = true;
     private int _maxParticles = 1000;
     private float _emitDebt;
     private RandomSource? _random;
@@ -45,7 +46,15 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>A looping system starts as if it had already run one full cycle (snow already falling).</summary>
     public bool prewarm { get; set; }
 
-    public bool looping { get; set; } = true;
+    public bool looping
+    {
+        get => _looping;
+        set
+        {
+            _looping = value;
+            Wake();
+        }
+    }
 
     /// <summary>Seconds of one cycle; a system that does not loop stops emitting after one.</summary>
     public float duration { get; set; } = 5f;
@@ -127,6 +136,9 @@ public sealed class ParticleSystem : Behaviour
 
     public int particleCount => _count;
 
+    /// <summary>Whether the particles phase has anything to do: particles out, emission on, or a finished cycle to end.</summary>
+    internal bool NeedsStep => _count > 0 || isEmitting || (isPlaying && !looping);
+
     /// <summary>The renderer on the same object (added with the system if missing).</summary>
     public ParticleSystemRenderer? Renderer => _renderer.IsAlive() ? _renderer! : _renderer = GetComponent<ParticleSystemRenderer>();
 
@@ -166,6 +178,7 @@ public sealed class ParticleSystem : Behaviour
         isEmitting = true;
         time = 0f;
         _emitDebt = 0f;
+        Wake();
         Burst();
         if (prewarm && looping && duration > 0f)
         {
@@ -202,6 +215,7 @@ public sealed class ParticleSystem : Behaviour
         {
             Spawn(toWorld);
         }
+        Wake();
     }
 
     /// <summary>A live particle's centre in world space.</summary>
@@ -314,6 +328,15 @@ public sealed class ParticleSystem : Behaviour
             _velocities[i] = (_velocities[i] + fall) * keep;
             _positions[i] += _velocities[i] * dt;
             i++;
+        }
+    }
+
+    /// <summary>Puts the system back on the particles phase's list of systems to step.</summary>
+    private void Wake()
+    {
+        if (VisualSlot >= 0)
+        {
+            gameObject.Engine.Visuals.WakeParticles(this);
         }
     }
 

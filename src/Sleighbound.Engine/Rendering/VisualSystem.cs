@@ -19,9 +19,13 @@ public sealed class VisualSystem
     private readonly RenderList<LineRenderer> _lines = new(static r => r.VisualSlot, static (r, s) => r.VisualSlot = s);
     private readonly RenderList<TrailRenderer> _trails = new(static r => r.VisualSlot, static (r, s) => r.VisualSlot = s);
     private readonly RenderList<ParticleSystem> _particles = new(static p => p.VisualSlot, static (p, s) => p.VisualSlot = s);
+
+    // The systems with something to step, by slot in _particles: stopped, empty ones are not visited.
+    private readonly FlagSet _steppingParticles = new();
     private readonly List<Camera> _cameras = new(2);
     private readonly List<Light> _lights = new(2);
     private readonly List<BendingController> _benders = new(1);
+    private readonly List<CullingGroup> _cullingGroups = new(2);
     private int _particleSeeds;
 
     public VisualSystem(GameEngine engine) => _engine = engine;
@@ -47,6 +51,20 @@ public sealed class VisualSystem
     public TrailRenderer GetTrail(int index) => _trails[index];
 
     public int ParticleSystemCount => _particles.Count;
+
+    /// <summary>Particle systems the particles phase will step (the others are stopped and empty).</summary>
+    internal int SteppingParticleSystemCount
+    {
+        get
+        {
+            var count = 0;
+            for (var i = _steppingParticles.Next(0); i >= 0 && i < _particles.Count; i = _steppingParticles.Next(i + 1))
+            {
+                count++;
+            }
+            return count;
+        }
+    }
 
     public ParticleSystem GetParticleSystem(int index) => _particles[index];
 
@@ -88,10 +106,25 @@ public sealed class VisualSystem
     /// <summary>Where a world point is drawn once the world bend is applied.</summary>
     public Vector3 Bend(Vector3 worldPoint) => Bender is { } bender ? bender.Bend(worldPoint) : worldPoint;
 
-    /// <summary>The particles-and-trails phase: moves every playing particle system and samples every trail.</summary>
+    /// <summary>How far the camera sees: its far plane, or the fog's end when fog is on and nearer.</summary>
+    public float ViewDistance(Camera camera) =>
+        Settings.fog ? MathF.Min(camera.farClipPlane, Settings.fogEndDistance) : camera.farClipPlane;
+
+    /// <summary>The particles-and-trails phase: culling groups, then every playing particle system and every trail.</summary>
     internal void Step(float deltaSeconds)
     {
-        for (var i = 0; i < _particles.Count; i++)
+        for (var i = 0; i < _cullingGroups.Count; i++)
+        {
+            try
+            {
+                _cullingGroups[i].Evaluate();
+            }
+            catch (Exception exception) when (_engine.Options.CatchComponentExceptions)
+            {
+                _engine.Logger.Error($"A culling group's callback failed: {exception}");
+            }
+        }
+        for (var i = _steppingParticles.Next(0); i >= 0 && i < _particles.Count; i = _steppingParticles.Next(i + 1))
         {
             var system = _particles[i];
             try
@@ -101,6 +134,10 @@ public sealed class VisualSystem
             catch (Exception exception) when (_engine.Options.CatchComponentExceptions)
             {
                 _engine.ReportException(system, "particles", exception);
+            }
+            if (!system.NeedsStep)
+            {
+                _steppingParticles.Remove(i);
             }
         }
         for (var i = 0; i < _trails.Count; i++)
@@ -143,9 +180,39 @@ public sealed class VisualSystem
         }
     }
 
-    internal void AddParticles(ParticleSystem system) => _particles.Add(system);
+    internal void AddParticles(ParticleSystem system)
+    {
+        _particles.Add(system);
+        WakeParticles(system);
+    }
 
-    internal void RemoveParticles(ParticleSystem system) => _particles.Remove(system);
+    internal void RemoveParticles(ParticleSystem system)
+    {
+        var slot = system.VisualSlot;
+        if (slot < 0)
+        {
+            return;
+        }
+        var last = _particles.Count - 1;
+        _particles.Remove(system);
+        if (slot != last)
+        {
+            _steppingParticles.Move(last, slot);
+        }
+        else
+        {
+            _steppingParticles.Remove(last);
+        }
+    }
+
+    /// <summary>A system that may have something to step again (played, emitted into, changed).</summary>
+    internal void WakeParticles(ParticleSystem system)
+    {
+        if (system.VisualSlot >= 0)
+        {
+            _steppingParticles.Set(system.VisualSlot);
+        }
+    }
 
     internal void AddCamera(Camera camera) => AddOnce(_cameras, camera);
 
@@ -154,6 +221,10 @@ public sealed class VisualSystem
     internal void AddLight(Light light) => AddOnce(_lights, light);
 
     internal void RemoveLight(Light light) => _lights.Remove(light);
+
+    internal void AddCullingGroup(CullingGroup group) => AddOnce(_cullingGroups, group);
+
+    internal void RemoveCullingGroup(CullingGroup group) => _cullingGroups.Remove(group);
 
     internal void AddBender(BendingController bender) => AddOnce(_benders, bender);
 

@@ -291,4 +291,62 @@ public sealed class ParticleSystemTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_stopped_and_empty_system_is_left_out_of_the_particles_phase_until_played_or_emitted_into()
+    {
+        using var engine = new GameEngine();
+        var idle = new List<ParticleSystem>();
+        for (var i = 0; i < 50; i++)
+        {
+            idle.Add(Make(s =>
+            {
+                s.playOnAwake = false;
+                s.looping = false;
+                s.duration = 0.1f;
+                s.burstCount = 5;
+                s.startLifetime = 0.2f;
+            }));
+        }
+        engine.Frame(1f / 60f);
+        Assert.Equal(0, engine.Visuals.SteppingParticleSystemCount);
+
+        idle[7].Play();
+        idle[9].Emit(3);
+        engine.Frame(1f / 60f);
+        Assert.Equal(2, engine.Visuals.SteppingParticleSystemCount);
+        Assert.True(idle[7].isPlaying);
+
+        for (var i = 0; i < 30; i++)
+        {
+            engine.Frame(1f / 60f);
+        }
+        // Both ran out as before: the played one reports it has stopped.
+        Assert.Equal(0, engine.Visuals.SteppingParticleSystemCount);
+        Assert.True(idle[7].isStopped);
+        Assert.Equal(0, idle[9].particleCount);
+    }
+
+    [Fact]
+    public void A_finished_system_cleared_while_still_playing_stops_at_the_next_step()
+    {
+        using var engine = new GameEngine();
+        var system = Make(s =>
+        {
+            s.looping = false;
+            s.duration = 0.05f;
+            s.emissionRate = 0f;
+            s.burstCount = 4;
+            s.startLifetime = 5f;
+        });
+        engine.Frame(0.1f);
+        Assert.False(system.isEmitting);
+        Assert.True(system.isPlaying);
+
+        system.Clear();
+        engine.Frame(1f / 60f);
+
+        Assert.False(system.isPlaying);
+        Assert.Equal(0, engine.Visuals.SteppingParticleSystemCount);
+    }
 }

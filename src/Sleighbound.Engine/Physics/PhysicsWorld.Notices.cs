@@ -1,0 +1,146 @@
+namespace Sleighbound.Engine;
+
+/// <summary>
+/// Which placements a step reads again. Every body and collider in the world is an entry on its transform; a change of a
+/// transform flags the entries on it and below it, so a step reads the bodies that may have moved (and the rolling
+/// sweep the static colliders that may have) instead of walking the transform chain of everything on a long track.
+/// A body stays flagged while it is dynamic or still moving, so the step after a move still sees it come to rest.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Bodies whose placement may have changed since they were last read, by body index.</summary>
+    private readonly FlagSet _flaggedBodies = new();
+
+    /// <summary>Bodies taken for this step's reading, by body index.</summary>
+    private readonly FlagSet _visitBodies = new();
+
+    /// <summary>Bodies that are not kinematic, by body index.</summary>
+    private readonly FlagSet _dynamicBodies = new();
+
+    /// <summary>Static colliders whose placement may have changed, by static index, until the sweep reaches them.</summary>
+    private readonly FlagSet _flaggedStatics = new();
+
+    /// <summary>Each collider's <see cref="Collider.ActiveStep"/> by proxy id, so pair loops need not visit the colliders.</summary>
+    private int[] _proxyActive = NewProxyActive(256);
+
+    private int _noticeRound;
+
+    /// <summary>Bodies whose placement the last step (or sync) read.</summary>
+    internal int BodiesRead { get; private set; }
+
+    /// <summary>A transform with entries at or below it changed: flag them, once per round.</summary>
+    internal void OnTransformChanged(Transform transform)
+    {
+        if (transform.NoticeRound != _noticeRound)
+        {
+            Notice(transform);
+        }
+    }
+
+    /// <summary>Takes the flagged bodies for this step's reading; changes from now on flag them for the next.</summary>
+    private void BeginReading()
+    {
+        _visitBodies.TakeAll(_flaggedBodies);
+        _noticeRound++;
+        BodiesRead = 0;
+    }
+
+    private void Notice(Transform transform)
+    {
+        transform.NoticeRound = _noticeRound;
+        if (transform.WatchEntries > 0)
+        {
+            var components = transform.gameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                switch (components[i])
+                {
+                    case Rigidbody { Index: >= 0 } body:
+                        _flaggedBodies.Set(body.Index);
+                        break;
+                    case Collider { ProxyId: >= 0, Body: { Index: >= 0 } body }:
+                        _flaggedBodies.Set(body.Index);
+                        break;
+                    case Collider { ProxyId: >= 0, Body: null, StaticIndex: >= 0 } collider:
+                        _flaggedStatics.Set(collider.StaticIndex);
+                        break;
+                }
+            }
+        }
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.WatchedBelow > 0 && child.NoticeRound != _noticeRound)
+            {
+                Notice(child);
+            }
+        }
+    }
+
+    /// <summary>After a read, a body is read again next step while it is dynamic or has not yet come to rest.</summary>
+    private void KeepFlaggedIfMoving(Rigidbody body)
+    {
+        if (!body.isKinematic || body.PoseChanged || body.Moved || !body.PoseKnown || body.HasMoveTarget || body.HasRotateTarget ||
+            body.KinematicVelocity != System.Numerics.Vector3.Zero || body.KinematicAngularVelocity != System.Numerics.Vector3.Zero)
+        {
+            _flaggedBodies.Set(body.Index);
+        }
+    }
+
+    /// <summary>A move of the body by <see cref="Rigidbody.MovePosition"/> or <see cref="Rigidbody.MoveRotation"/> is read next step.</summary>
+    internal void OnMoveRequested(Rigidbody body)
+    {
+        if (body.Index >= 0)
+        {
+            _flaggedBodies.Set(body.Index);
+        }
+    }
+
+    /// <summary>The collider changed or moved in this step: its pairs are looked at.</summary>
+    private void Activate(Collider collider)
+    {
+        collider.ActiveStep = _stepIndex;
+        if (collider.ProxyId >= 0)
+        {
+            _proxyActive[collider.ProxyId] = _stepIndex;
+        }
+    }
+
+    private bool IsActive(int proxyId) => _proxyActive[proxyId] == _stepIndex;
+
+    private void OnProxyCreated(Collider collider)
+    {
+        var id = collider.ProxyId;
+        if (id >= _proxyActive.Length)
+        {
+            var grown = NewProxyActive(Math.Max(id + 1, _proxyActive.Length * 2));
+            Array.Copy(_proxyActive, grown, _proxyActive.Length);
+            _proxyActive = grown;
+        }
+        _proxyActive[id] = collider.ActiveStep;
+    }
+
+    private static int[] NewProxyActive(int length)
+    {
+        var items = new int[length];
+        Array.Fill(items, -1);
+        return items;
+    }
+
+    /// <summary>Carries flags along a swap-removal from the last index to the freed one.</summary>
+    private static void MoveFlags(int last, int freed, params ReadOnlySpan<FlagSet> sets)
+    {
+        foreach (var set in sets)
+        {
+            if (freed != last)
+            {
+                set.Move(last, freed);
+            }
+            else
+            {
+                set.Remove(last);
+            }
+        }
+    }
+}
