@@ -5,7 +5,7 @@ namespace Sleighbound.Content.Finish;
 /// <summary>
 /// Lifts a gift's model in a hop while the gift itself slides to a new holder, so a gift arcs onto the sled and
 /// into a child's hands instead of gliding there in a straight line; on the way it turns square to its holder, so
-/// a child's hands meet the grip points at the sides.
+/// a child's hands meet the grip points at the sides. It wakes when the gift changes hands and sleeps once landed.
 /// </summary>
 internal sealed class GiftArc : Behaviour
 {
@@ -21,7 +21,11 @@ internal sealed class GiftArc : Behaviour
     {
         _gift = transform.parent!;
         _holder = _gift.parent;
+        // Nothing to do until the gift changes hands: a gift lying on the track costs no frame time.
+        enabled = false;
     }
+
+    public override void OnTransformParentChanged() => enabled = true;
 
     public override void Update()
     {
@@ -38,6 +42,7 @@ internal sealed class GiftArc : Behaviour
         }
         if (_elapsed >= HopSeconds)
         {
+            enabled = false;
             return;
         }
         _elapsed = MathF.Min(_elapsed + Time.deltaTime, HopSeconds);

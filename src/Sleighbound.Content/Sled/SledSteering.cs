@@ -17,7 +17,13 @@ public sealed class SledSteering
     private const float GiftValue = 1.6f;
     private const float SnowmanCost = 12f;
 
+    // Places are read fresh within this much of the range the steering looks at.
+    private const float Slack = 1f;
+
     private readonly List<Spot> _spots = new(64);
+    private readonly TrackPlaces _pickups = new();
+    private readonly TrackPlaces _gifts = new();
+    private readonly TrackPlaces _snowmen = new();
     private float _steerTarget;
     private float _lane;
 
@@ -58,11 +64,11 @@ public sealed class SledSteering
 
     private float ChooseLane(SledTrackInfo track, float sideLimit, float leadZ, float columnLength)
     {
-        // Each object is looked at once per frame; the lanes are then scored from this short list.
+        // Only the objects near the column are looked at; the lanes are then scored from this short list.
         _spots.Clear();
-        Gather(track.Pickups, leadZ, 1f, LookAhead, TokenValue, 1.4f, needsTrigger: false);
-        Gather(track.Gifts, leadZ, 1f, LookAhead, GiftValue, 1.2f, needsTrigger: false);
-        Gather(track.Snowmen, leadZ, -columnLength, LookAhead, -SnowmanCost, 2.1f, needsTrigger: true);
+        Gather(_pickups, track.Pickups, leadZ, 1f, LookAhead, TokenValue, 1.4f, needsTrigger: false);
+        Gather(_gifts, track.Gifts, leadZ, 1f, LookAhead, GiftValue, 1.2f, needsTrigger: false);
+        Gather(_snowmen, track.Snowmen, leadZ, -columnLength, LookAhead, -SnowmanCost, 2.1f, needsTrigger: true);
         var bestLane = _lane;
         var bestScore = float.NegativeInfinity;
         for (var lane = -sideLimit; lane <= sideLimit + 0.001f; lane += LaneStep)
@@ -82,11 +88,13 @@ public sealed class SledSteering
         return bestLane;
     }
 
-    private void Gather(Transform group, float leadZ, float nearest, float farthest, float value, float reach, bool needsTrigger)
+    private void Gather(TrackPlaces places, Transform group, float leadZ, float nearest, float farthest, float value, float reach,
+        bool needsTrigger)
     {
-        for (var i = 0; i < group.childCount; i++)
+        var near = places.Near(group, leadZ + nearest - Slack, leadZ + farthest + Slack);
+        for (var k = 0; k < near.Count; k++)
         {
-            var item = group.GetChild(i);
+            var item = group.GetChild(near[k]);
             var position = item.position;
             var ahead = position.Z - leadZ;
             if (ahead < nearest || ahead > farthest)

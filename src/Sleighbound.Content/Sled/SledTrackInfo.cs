@@ -8,6 +8,8 @@ namespace Sleighbound.Content.Sled;
 /// </summary>
 public sealed class SledTrackInfo : Component
 {
+    private TokenCulling? _tokens;
+
     public SledLevelSpec Spec { get; internal set; } = null!;
 
     public SledTuning Tuning { get; internal set; } = null!;
@@ -18,4 +20,9 @@ public sealed class SledTrackInfo : Component
     public Transform Pickups { get; internal set; } = null!;
 
     public Transform Snowmen { get; internal set; } = null!;
+
+    /// <summary>The floating tokens of the track, switched off while out of view; made when the first token starts.</summary>
+    internal TokenCulling Tokens => _tokens ??= new TokenCulling();
+
+    public override void OnDestroy() => _tokens?.Dispose();
 }
