@@ -19,18 +19,18 @@ public static class TrackScalingBench
     public static void Run(BenchReport report, bool quick)
     {
         var frames = quick ? 600 : 1500;
-        var specs = SledLevelCatalog.ReadAll(SledLevelCatalog.LevelsFolder, out _);
-        var longest = specs.MaxBy(s => s.Length)!;
+        var plans = SledLevelCatalog.ReadAll(SledLevelCatalog.LevelsFolder, out _);
+        var longest = plans.MaxBy(s => s.Length)!;
         // The one-copy track warms the compiler: the longer ones run the same code over more objects.
         var warmup = JitWarmup.Settle(() => Measure(longest, frames).Median, quick);
         JitWarmup.Report(report, "track", warmup);
         double? single = null;
         foreach (var copies in new[] { 1, 4, 16 })
         {
-            var spec = Repeat(longest, copies);
-            var (median, objects) = Measure(spec, frames);
+            var plan = Repeat(longest, copies);
+            var (median, objects) = Measure(plan, frames);
             single ??= median;
-            var count = spec.Pickups.Count + spec.Snowmen.Count + spec.Gifts.Count + spec.Trees.Count + spec.Fences.Count;
+            var count = plan.Pickups.Count + plan.Snowmen.Count + plan.Gifts.Count + plan.Trees.Count + plan.Fences.Count;
             report.Add($"track x{copies}: {count} track objects, {objects} scene objects, frame median", median, "ms");
             if (copies > 1)
             {
@@ -39,11 +39,11 @@ public static class TrackScalingBench
         }
     }
 
-    private static (double Median, int Objects) Measure(SledLevelSpec spec, int frames)
+    private static (double Median, int Objects) Measure(SledLevelSpec plan, int frames)
     {
         using var engine = new GameEngine(new EngineOptions { Seed = 1 });
         GameContent.Install(engine, GameMode.Sled);
-        var template = SledLevelBuilder.CreateTemplate(spec, SledTuning.Current);
+        var template = SledLevelBuilder.CreateTemplate(plan, SledTuning.Current);
         // Every game data asset plays this one level, as an editor would set the list.
         foreach (var data in Resources.LoadAll<GameDataObject>())
         {
@@ -61,9 +61,9 @@ public static class TrackScalingBench
     }
 
     /// <summary>The level's track objects repeated one level-length further each time, with the finish after the last.</summary>
-    internal static SledLevelSpec Repeat(SledLevelSpec spec, int copies)
+    internal static SledLevelSpec Repeat(SledLevelSpec plan, int copies)
     {
-        var stride = spec.Finish.Z;
+        var stride = plan.Finish.Z;
         List<T> Copy<T>(IReadOnlyList<T> items, Func<T, float, T> shift)
         {
             var all = new List<T>(items.Count * copies);
@@ -77,15 +77,15 @@ public static class TrackScalingBench
             return all;
         }
 
-        return spec with
+        return plan with
         {
-            Length = spec.Length + (copies - 1) * stride,
-            Pickups = Copy(spec.Pickups, (p, dz) => p with { Z = p.Z + dz }),
-            Snowmen = Copy(spec.Snowmen, (s, dz) => s with { Z = s.Z + dz }),
-            Gifts = Copy(spec.Gifts, (g, dz) => g with { Z = g.Z + dz }),
-            Trees = Copy(spec.Trees, (t, dz) => t with { Z = t.Z + dz }),
-            Fences = Copy(spec.Fences, (f, dz) => f with { Z = f.Z + dz }),
-            Finish = spec.Finish with { Z = spec.Finish.Z + (copies - 1) * stride },
+            Length = plan.Length + (copies - 1) * stride,
+            Pickups = Copy(plan.Pickups, (p, dz) => p with { Z = p.Z + dz }),
+            Snowmen = Copy(plan.Snowmen, (s, dz) => s with { Z = s.Z + dz }),
+            Gifts = Copy(plan.Gifts, (g, dz) => g with { Z = g.Z + dz }),
+            Trees = Copy(plan.Trees, (t, dz) => t with { Z = t.Z + dz }),
+            Fences = Copy(plan.Fences, (f, dz) => f with { Z = f.Z + dz }),
+            Finish = plan.Finish with { Z = plan.Finish.Z + (copies - 1) * stride },
         };
     }
 }

@@ -19,18 +19,18 @@ public static class SledFrameBench
     public static void Run(BenchReport report, bool quick)
     {
         var frames = quick ? 900 : 1500;
-        var specs = SledLevelCatalog.ReadAll(SledLevelCatalog.LevelsFolder, out _);
+        var plans = SledLevelCatalog.ReadAll(SledLevelCatalog.LevelsFolder, out _);
         var longest = 0;
-        for (var i = 1; i < specs.Count; i++)
+        for (var i = 1; i < plans.Count; i++)
         {
-            if (specs[i].Length > specs[longest].Length)
+            if (plans[i].Length > plans[longest].Length)
             {
                 longest = i;
             }
         }
         var warmup = JitWarmup.Settle(() => Play(longest, frames, null, ""), quick);
         JitWarmup.Report(report, "sled", warmup);
-        Play(longest, frames, report, specs[longest].FileName);
+        Play(longest, frames, report, plans[longest].FileName);
     }
 
     /// <summary>Plays the level's run and returns the median frame; with a report, adds the run's figures to it.</summary>

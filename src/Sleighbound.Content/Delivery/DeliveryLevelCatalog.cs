@@ -13,13 +13,13 @@ public static partial class DeliveryLevelCatalog
 
     public static IReadOnlyList<DeliveryLevelSpec> ReadAll(string folder, out IReadOnlyList<string> errors)
     {
-        var specs = new List<DeliveryLevelSpec>();
+        var plans = new List<DeliveryLevelSpec>();
         var problems = new List<string>();
         errors = problems;
         if (!Directory.Exists(folder))
         {
             problems.Add($"{folder}: the level folder is missing");
-            return specs;
+            return plans;
         }
         var files = Directory.GetFiles(folder, "delivery-*.json");
         Array.Sort(files, StringComparer.Ordinal);
@@ -31,7 +31,7 @@ public static partial class DeliveryLevelCatalog
             }
             try
             {
-                specs.Add(DeliveryLevelReader.ReadFile(file));
+                plans.Add(DeliveryLevelReader.ReadFile(file));
             }
             catch (LevelFileException exception)
             {
@@ -42,7 +42,7 @@ public static partial class DeliveryLevelCatalog
                 problems.Add($"{Path.GetFileName(file)}: cannot be read: {exception.Message}");
             }
         }
-        return specs;
+        return plans;
     }
 
     [GeneratedRegex(@"^delivery-\d+\.json$")]

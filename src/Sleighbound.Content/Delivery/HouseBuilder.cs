@@ -5,7 +5,7 @@ using Sleighbound.Engine;
 namespace Sleighbound.Content.Delivery;
 
 /// <summary>
-/// Builds a village house from its spec: walls with warm windows, a snowy gable roof with fairy lights and icicles,
+/// Builds a village house from its plan: walls with warm windows, a snowy gable roof with fairy lights and icicles,
 /// and a chimney whose top is the target (trigger, receiver and holder). The door side faces local -z.
 /// </summary>
 internal static class HouseBuilder
@@ -16,18 +16,18 @@ internal static class HouseBuilder
 
     private static readonly Lazy<Mesh> s_gable = new(CreateGable);
 
-    public static GameObject Build(HouseSpec spec, int index, Transform parent)
+    public static GameObject Build(HouseSpec plan, int index, Transform parent)
     {
-        var house = SledParts.Empty($"House {index + 1}", parent, new Vector3(spec.X, 0f, spec.Z), new Vector3(0f, spec.Yaw, 0f));
+        var house = SledParts.Empty($"House {index + 1}", parent, new Vector3(plan.X, 0f, plan.Z), new Vector3(0f, plan.Yaw, 0f));
         var t = house.transform;
-        var w = spec.Width;
-        var d = spec.Depth;
-        var h = spec.WallHeight;
+        var w = plan.Width;
+        var d = plan.Depth;
+        var h = plan.WallHeight;
         var tan = MathF.Tan(PitchDegrees * Mathf.Deg2Rad);
         var ridge = d * 0.5f * tan;
-        var wall = new Material(spec.Wall, "Wall");
-        var trim = VillagePalette.Shade(spec.Wall, 0.72f, "Wall trim");
-        var roof = new Material(spec.Roof, "Roof");
+        var wall = new Material(plan.Wall, "Wall");
+        var trim = VillagePalette.Shade(plan.Wall, 0.72f, "Wall trim");
+        var roof = new Material(plan.Roof, "Roof");
 
         var walls = SledParts.Part(t, PrimitiveType.Cube, "Walls", wall, new Vector3(0f, h * 0.5f, 0f), new Vector3(w, h, d));
         walls.AddComponent<BoxCollider>();
@@ -44,7 +44,7 @@ internal static class HouseBuilder
         var top = BuildChimney(t, w, d, h, ridge, tan);
 
         var housePoint = house.AddComponent<HousePoint>();
-        housePoint._radius = spec.Radius;
+        housePoint._radius = plan.Radius;
         housePoint._triggeredObject = top;
         return house;
     }

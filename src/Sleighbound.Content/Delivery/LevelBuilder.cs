@@ -4,24 +4,24 @@ using Sleighbound.Engine;
 
 namespace Sleighbound.Content.Delivery;
 
-/// <summary>Builds one inactive level root from its spec: the path, the houses and the decoration.</summary>
+/// <summary>Builds one inactive level root from its plan: the path, the houses and the decoration.</summary>
 internal static class LevelBuilder
 {
     public const string PathName = "Path";
 
-    public static Level Build(DeliveryLevelSpec spec, int index)
+    public static Level Build(DeliveryLevelSpec plan, int index)
     {
-        var root = new GameObject($"Level {index + 1} {spec.Name}");
+        var root = new GameObject($"Level {index + 1} {plan.Name}");
         var level = root.AddComponent<Level>();
         root.AddComponent<LevelInitBinding>();
         var pathObject = SledParts.Empty(PathName, root.transform, Vector3.Zero);
         var path = pathObject.AddComponent<BezierPath>();
-        path.SetControlPoints(spec.Path);
-        for (var i = 0; i < spec.Houses.Count; i++)
+        path.SetControlPoints(plan.Path);
+        for (var i = 0; i < plan.Houses.Count; i++)
         {
-            HouseBuilder.Build(spec.Houses[i], i, root.transform);
+            HouseBuilder.Build(plan.Houses[i], i, root.transform);
         }
-        VillageDecor.Populate(spec, path.spline, root.transform);
+        VillageDecor.Populate(plan, path.spline, root.transform);
         root.SetActive(false);
         return level;
     }

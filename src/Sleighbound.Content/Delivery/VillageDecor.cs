@@ -49,39 +49,39 @@ internal static class VillageDecor
     /// The level's own trees and lamps, then a seeded scatter of pines around the path and lamps along it, all kept
     /// off the path and out of the houses.
     /// </summary>
-    public static void Populate(DeliveryLevelSpec spec, BezierSpline path, Transform parent)
+    public static void Populate(DeliveryLevelSpec plan, BezierSpline path, Transform parent)
     {
         var trace = DeliveryLevelReader.SamplePath(path);
         var decor = SledParts.Empty("Decor", parent, Vector3.Zero).transform;
         var placed = new List<Vector2>();
         var variant = 0;
-        foreach (var tree in spec.Trees)
+        foreach (var tree in plan.Trees)
         {
             Pine(decor, tree.X, tree.Z, tree.Scale, variant++);
             placed.Add(new Vector2(tree.X, tree.Z));
         }
-        foreach (var lamp in spec.Lamps)
+        foreach (var lamp in plan.Lamps)
         {
             Lamp(decor, lamp.X, lamp.Z, lamp.Scale);
             placed.Add(new Vector2(lamp.X, lamp.Z));
         }
         VillageStreet.Build(path, decor);
-        PlaceLamps(spec, path, trace, decor, placed);
-        PlaceFences(spec, path, decor);
-        var random = new Random(spec.Seed);
-        PlaceSnowmen(spec, path, trace, decor, placed, random);
-        ScatterPines(spec, trace, decor, placed, variant, random);
+        PlaceLamps(plan, path, trace, decor, placed);
+        PlaceFences(plan, path, decor);
+        var random = new Random(plan.Seed);
+        PlaceSnowmen(plan, path, trace, decor, placed, random);
+        ScatterPines(plan, trace, decor, placed, variant, random);
     }
 
     /// <summary>Short fences along the street's edge, midway between the lamps, kept clear of the houses.</summary>
-    private static void PlaceFences(DeliveryLevelSpec spec, BezierSpline path, Transform decor)
+    private static void PlaceFences(DeliveryLevelSpec plan, BezierSpline path, Transform decor)
     {
         var side = -1f;
         for (var d = LampSpacing; d + FenceLength < path.Length; d += LampSpacing)
         {
             side = -side;
             var (spot, along) = Beside(path, d, FenceOffset * side);
-            if (NearHouse(spec, spot, 3f))
+            if (NearHouse(plan, spot, 3f))
             {
                 continue;
             }
@@ -89,7 +89,7 @@ internal static class VillageDecor
         }
     }
 
-    private static void PlaceSnowmen(DeliveryLevelSpec spec, BezierSpline path, Vector2[] trace, Transform decor, List<Vector2> placed, Random random)
+    private static void PlaceSnowmen(DeliveryLevelSpec plan, BezierSpline path, Vector2[] trace, Transform decor, List<Vector2> placed, Random random)
     {
         var made = 0;
         for (var attempt = 0; attempt < 40 && made < 2; attempt++)
@@ -97,7 +97,7 @@ internal static class VillageDecor
             var d = path.Length * (0.15f + 0.7f * (float)random.NextDouble());
             var side = random.Next(2) == 0 ? -1f : 1f;
             var (spot, along) = Beside(path, d, 7.5f * side);
-            if (!IsFree(spec, trace, spot, placed, 6f, keepViews: true))
+            if (!IsFree(plan, trace, spot, placed, 6f, keepViews: true))
             {
                 continue;
             }
@@ -118,9 +118,9 @@ internal static class VillageDecor
         return (new Vector2(point.X + across.X * offset, point.Z + across.Z * offset), along);
     }
 
-    private static bool NearHouse(DeliveryLevelSpec spec, Vector2 spot, float margin)
+    private static bool NearHouse(DeliveryLevelSpec plan, Vector2 spot, float margin)
     {
-        foreach (var house in spec.Houses)
+        foreach (var house in plan.Houses)
         {
             var reach = DeliveryLevelReader.FootprintRadius(house) + margin;
             if (Vector2.DistanceSquared(new Vector2(house.X, house.Z), spot) < reach * reach)
@@ -131,14 +131,14 @@ internal static class VillageDecor
         return false;
     }
 
-    private static void PlaceLamps(DeliveryLevelSpec spec, BezierSpline path, Vector2[] trace, Transform decor, List<Vector2> placed)
+    private static void PlaceLamps(DeliveryLevelSpec plan, BezierSpline path, Vector2[] trace, Transform decor, List<Vector2> placed)
     {
         var side = 1f;
         for (var d = LampSpacing * 0.5f; d < path.Length; d += LampSpacing)
         {
             var (spot, _) = Beside(path, d, LampOffset * side);
             side = -side;
-            if (IsFree(spec, trace, spot, placed, clearance: LampOffset - 0.5f, keepViews: false))
+            if (IsFree(plan, trace, spot, placed, clearance: LampOffset - 0.5f, keepViews: false))
             {
                 Lamp(decor, spot.X, spot.Y, 1f);
                 placed.Add(spot);
@@ -146,11 +146,11 @@ internal static class VillageDecor
         }
     }
 
-    private static void ScatterPines(DeliveryLevelSpec spec, Vector2[] trace, Transform decor, List<Vector2> placed, int variant, Random random)
+    private static void ScatterPines(DeliveryLevelSpec plan, Vector2[] trace, Transform decor, List<Vector2> placed, int variant, Random random)
     {
         var lo = new Vector2(float.MaxValue);
         var hi = new Vector2(float.MinValue);
-        foreach (var p in spec.Path)
+        foreach (var p in plan.Path)
         {
             lo = Vector2.Min(lo, new Vector2(p.X, p.Z));
             hi = Vector2.Max(hi, new Vector2(p.X, p.Z));
@@ -162,7 +162,7 @@ internal static class VillageDecor
         for (var attempt = 0; attempt < wanted * 8 && wanted > 0; attempt++)
         {
             var spot = new Vector2(lo.X + (float)random.NextDouble() * (hi.X - lo.X), lo.Y + (float)random.NextDouble() * (hi.Y - lo.Y));
-            if (!IsFree(spec, trace, spot, placed, PathClearance, keepViews: true))
+            if (!IsFree(plan, trace, spot, placed, PathClearance, keepViews: true))
             {
                 continue;
             }
@@ -181,7 +181,7 @@ internal static class VillageDecor
         }
     }
 
-    private static bool IsFree(DeliveryLevelSpec spec, Vector2[] trace, Vector2 spot, List<Vector2> placed, float clearance, bool keepViews)
+    private static bool IsFree(DeliveryLevelSpec plan, Vector2[] trace, Vector2 spot, List<Vector2> placed, float clearance, bool keepViews)
     {
         foreach (var other in placed)
         {
@@ -195,7 +195,7 @@ internal static class VillageDecor
         {
             return false;
         }
-        foreach (var house in spec.Houses)
+        foreach (var house in plan.Houses)
         {
             var centre = new Vector2(house.X, house.Z);
             var reach = DeliveryLevelReader.FootprintRadius(house) + 1.5f;

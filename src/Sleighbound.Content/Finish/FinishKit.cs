@@ -67,9 +67,9 @@ public static class FinishKit
         var stripLength = 0f;
         for (var i = 0; i < layout.Lines.Count; i++)
         {
-            var spec = layout.Lines[i];
-            generator._winLines.Add(new Line { size = spec.Size, bonus = spec.Bonus, color = spec.Color });
-            stripLength += spec.Size;
+            var plan = layout.Lines[i];
+            generator._winLines.Add(new Line { size = plan.Size, bonus = plan.Bonus, color = plan.Color });
+            stripLength += plan.Size;
         }
 
         var kids = ChildTemplates.BuildKids(finish.transform, layout.Children, layout.TrackWidth, StripStart, stripLength);

@@ -33,15 +33,15 @@ public static partial class SledLevelCatalog
     /// <summary>Reads every level file of a folder, in file-name order, logging and skipping the bad ones.</summary>
     public static IReadOnlyList<Prefab> Load(string folder, SledTuning tuning)
     {
-        var specs = ReadAll(folder, out var errors);
+        var plans = ReadAll(folder, out var errors);
         foreach (var error in errors)
         {
             Log.Error($"{error} (level skipped)");
         }
-        var levels = new List<Prefab>(specs.Count);
-        foreach (var spec in specs)
+        var levels = new List<Prefab>(plans.Count);
+        foreach (var plan in plans)
         {
-            levels.Add(SledLevelBuilder.CreateTemplate(spec, tuning));
+            levels.Add(SledLevelBuilder.CreateTemplate(plan, tuning));
         }
         return levels;
     }
@@ -49,13 +49,13 @@ public static partial class SledLevelCatalog
     /// <summary>The good level files of a folder and the errors of the bad ones.</summary>
     public static IReadOnlyList<SledLevelSpec> ReadAll(string folder, out IReadOnlyList<string> errors)
     {
-        var specs = new List<SledLevelSpec>();
+        var plans = new List<SledLevelSpec>();
         var problems = new List<string>();
         if (!Directory.Exists(folder))
         {
             problems.Add($"{folder}: the level folder is missing");
             errors = problems;
-            return specs;
+            return plans;
         }
         var files = Directory.GetFiles(folder, "sled-*.json");
         Array.Sort(files, StringComparer.Ordinal);
@@ -67,7 +67,7 @@ public static partial class SledLevelCatalog
             }
             try
             {
-                specs.Add(SledLevelReader.ReadFile(file));
+                plans.Add(SledLevelReader.ReadFile(file));
             }
             catch (LevelFileException exception)
             {
@@ -79,7 +79,7 @@ public static partial class SledLevelCatalog
             }
         }
         errors = problems;
-        return specs;
+        return plans;
     }
 
     [GeneratedRegex(@"^sled-\d+\.json$")]

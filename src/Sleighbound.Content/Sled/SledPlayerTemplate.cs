@@ -24,7 +24,7 @@ public static class SledPlayerTemplate
         var level = GameManager.CurrentLevel;
         var info = level.IsAlive() ? level!.GetComponent<SledTrackInfo>() : null;
         var tuning = info is not null ? info.Tuning : SledTuning.Current;
-        var pairs = info is not null ? info.Spec.StartPairs : DefaultStartPairs;
+        var pairs = info is not null ? info.Plan.StartPairs : DefaultStartPairs;
         return Build(tuning, pairs);
     }
 

@@ -56,7 +56,7 @@ public sealed class SledSteering
         }
         var lead = stack.GetTruple(stack.GetTruplesCount - 1).transform.position;
         var columnLength = tuning.SlotOffset.Z * (stack.GetTruplesCount + 1);
-        _lane = lead.Z > track.Spec.Finish.Z ? 0f : ChooseLane(track, tuning.SideLimit, lead.Z, columnLength);
+        _lane = lead.Z > track.Plan.Finish.Z ? 0f : ChooseLane(track, tuning.SideLimit, lead.Z, columnLength);
         var pixels = Mathf.Clamp((_lane - _steerTarget) / gain * 10f, -MaxPixelsPerFrame, MaxPixelsPerFrame);
         _steerTarget += pixels / 10f * gain;
         return pixels;

@@ -10,7 +10,7 @@ public sealed class SledTrackInfo : Component
 {
     private TokenCulling? _tokens;
 
-    public SledLevelSpec Spec { get; internal set; } = null!;
+    public SledLevelSpec Plan { get; internal set; } = null!;
 
     public SledTuning Tuning { get; internal set; } = null!;
 

@@ -17,17 +17,17 @@ public sealed class DeliveryLevelReaderTests
     [Fact]
     public void A_good_file_gives_its_path_houses_and_defaults()
     {
-        var spec = DeliveryLevelReader.Read("good.json", Level(extra: """, "trees": [ { "x": -12, "z": 10, "scale": 2 } ]"""));
+        var plan = DeliveryLevelReader.Read("good.json", Level(extra: """, "trees": [ { "x": -12, "z": 10, "scale": 2 } ]"""));
 
-        Assert.Equal("Test Lane", spec.Name);
-        Assert.Equal(4, spec.Path.Count);
-        var house = Assert.Single(spec.Houses);
+        Assert.Equal("Test Lane", plan.Name);
+        Assert.Equal(4, plan.Path.Count);
+        var house = Assert.Single(plan.Houses);
         Assert.Equal((9f, 30f, 90f, 14f), (house.X, house.Z, house.Yaw, house.Radius));
         Assert.Equal((6f, 5f, 3.2f), (house.Width, house.Depth, house.WallHeight));
         Assert.Equal(DeliveryLevelReader.DefaultWall, house.Wall);
-        Assert.Equal(new DecorSpot(-12f, 10f, 2f), Assert.Single(spec.Trees));
-        Assert.Empty(spec.Lamps);
-        Assert.Equal(1, spec.Seed);
+        Assert.Equal(new DecorSpot(-12f, 10f, 2f), Assert.Single(plan.Trees));
+        Assert.Empty(plan.Lamps);
+        Assert.Equal(1, plan.Seed);
     }
 
     [Theory]

@@ -35,30 +35,30 @@ public sealed class SledLevelCatalogTests : IDisposable
     [Fact]
     public void A_missing_level_folder_gives_an_empty_list_and_an_error()
     {
-        var specs = SledLevelCatalog.ReadAll(Path.Combine(_folder, "nowhere"), out var errors);
-        Assert.Empty(specs);
+        var plans = SledLevelCatalog.ReadAll(Path.Combine(_folder, "nowhere"), out var errors);
+        Assert.Empty(plans);
         Assert.EndsWith("the level folder is missing", Assert.Single(errors), StringComparison.Ordinal);
     }
 
     [Fact]
     public void A_level_template_holds_its_manager_spawn_and_every_object_of_its_file()
     {
-        var spec = SledLevelReader.ReadFile(Path.Combine(SledLevelCatalog.LevelsFolder, "sled-04.json"));
+        var plan = SledLevelReader.ReadFile(Path.Combine(SledLevelCatalog.LevelsFolder, "sled-04.json"));
         using var engine = new GameEngine(new EngineOptions { Seed = 1 });
         Game.GameStatics.Reset();
-        var level = EngineObject.Instantiate(SledLevelBuilder.CreateTemplate(spec, SledTuning.Fallback));
+        var level = EngineObject.Instantiate(SledLevelBuilder.CreateTemplate(plan, SledTuning.Fallback));
         var manager = level.GetComponent<LevelManager>()!;
         Assert.NotNull(manager.PlayerSpawn);
         Assert.Equal(System.Numerics.Vector3.Zero, manager.PlayerSpawn!.transform.position);
         var track = level.GetComponent<SledTrackInfo>()!;
-        Assert.Equal(spec.Pickups.Count, track.Pickups.childCount);
-        Assert.Equal(spec.Gifts.Count, track.Gifts.childCount);
-        Assert.Equal(spec.Snowmen.Count, track.Snowmen.childCount);
-        for (var i = 0; i < spec.Snowmen.Count; i++)
+        Assert.Equal(plan.Pickups.Count, track.Pickups.childCount);
+        Assert.Equal(plan.Gifts.Count, track.Gifts.childCount);
+        Assert.Equal(plan.Snowmen.Count, track.Snowmen.childCount);
+        for (var i = 0; i < plan.Snowmen.Count; i++)
         {
             var snowman = track.Snowmen.GetChild(i);
-            Assert.Equal(spec.Snowmen[i].Hits, snowman.GetComponent<SnowmanDeleter>()!._maxDeer);
-            Assert.Equal(spec.Snowmen[i].Z, snowman.position.Z, 3);
+            Assert.Equal(plan.Snowmen[i].Hits, snowman.GetComponent<SnowmanDeleter>()!._maxDeer);
+            Assert.Equal(plan.Snowmen[i].Z, snowman.position.Z, 3);
         }
         Assert.NotNull(level.GetComponentInChildren<Winner>());
     }
@@ -107,29 +107,29 @@ public sealed class SledLevelCatalogTests : IDisposable
     [MemberData(nameof(ShippedLevels))]
     public void Every_shipped_level_reads_and_takes_twenty_to_forty_seconds_at_a_good_players_pace(string fileName)
     {
-        var spec = SledLevelReader.ReadFile(Path.Combine(SledLevelCatalog.LevelsFolder, fileName));
+        var plan = SledLevelReader.ReadFile(Path.Combine(SledLevelCatalog.LevelsFolder, fileName));
         var tuning = SledTuning.Fallback;
         // A good player keeps about four pairs on average.
-        var seconds = spec.Finish.Z / (tuning.SpeedForward + 4f * tuning.DeerSpeedForward);
+        var seconds = plan.Finish.Z / (tuning.SpeedForward + 4f * tuning.DeerSpeedForward);
         Assert.InRange(seconds, 20f, 40f);
     }
 
     [Fact]
     public void The_shipped_levels_are_at_least_six_and_grow_harder()
     {
-        var specs = SledLevelCatalog.ReadAll(SledLevelCatalog.LevelsFolder, out var errors);
+        var plans = SledLevelCatalog.ReadAll(SledLevelCatalog.LevelsFolder, out var errors);
         Assert.Empty(errors);
-        Assert.True(specs.Count >= 6);
-        for (var i = 1; i < specs.Count; i++)
+        Assert.True(plans.Count >= 6);
+        for (var i = 1; i < plans.Count; i++)
         {
-            Assert.True(HitsOf(specs[i]) > HitsOf(specs[i - 1]), $"{specs[i].FileName} is not harder than {specs[i - 1].FileName}");
+            Assert.True(HitsOf(plans[i]) > HitsOf(plans[i - 1]), $"{plans[i].FileName} is not harder than {plans[i - 1].FileName}");
         }
     }
 
-    private static int HitsOf(SledLevelSpec spec)
+    private static int HitsOf(SledLevelSpec plan)
     {
         var hits = 0;
-        foreach (var snowman in spec.Snowmen)
+        foreach (var snowman in plan.Snowmen)
         {
             hits += snowman.Hits;
         }

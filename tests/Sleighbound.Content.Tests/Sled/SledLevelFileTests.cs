@@ -23,16 +23,16 @@ public sealed class SledLevelFileTests
     [Fact]
     public void A_good_file_reads_into_its_level_description()
     {
-        var spec = SledLevelReader.Read("sled-01.json", Good);
-        Assert.Equal("Test Run", spec.Name);
-        Assert.Equal(2, spec.StartPairs);
-        Assert.Equal(3, spec.Snowmen.Count);
-        Assert.Equal(new SnowmanSpec(0f, 80f, 3), spec.Snowmen[2]);
-        Assert.Equal(1f, spec.Trees[1].Scale);
-        Assert.Equal(2, spec.Finish.Lines.Count);
-        Assert.Equal(Color.FromHex(0x8EC5F2), spec.Finish.Lines[1].Color);
-        Assert.Equal(8f, spec.Finish.StripLength);
-        Assert.Equal(3, spec.Finish.Children);
+        var plan = SledLevelReader.Read("sled-01.json", Good);
+        Assert.Equal("Test Run", plan.Name);
+        Assert.Equal(2, plan.StartPairs);
+        Assert.Equal(3, plan.Snowmen.Count);
+        Assert.Equal(new SnowmanSpec(0f, 80f, 3), plan.Snowmen[2]);
+        Assert.Equal(1f, plan.Trees[1].Scale);
+        Assert.Equal(2, plan.Finish.Lines.Count);
+        Assert.Equal(Color.FromHex(0x8EC5F2), plan.Finish.Lines[1].Color);
+        Assert.Equal(8f, plan.Finish.StripLength);
+        Assert.Equal(3, plan.Finish.Children);
     }
 
     [Theory]
@@ -88,8 +88,8 @@ public sealed class SledLevelFileTests
         try
         {
             System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
-            var spec = SledLevelReader.Read("sled-01.json", Good.Replace("\"scale\": 1.5", "\"scale\": 1.25", StringComparison.Ordinal));
-            Assert.Equal(1.25f, spec.Trees[0].Scale);
+            var plan = SledLevelReader.Read("sled-01.json", Good.Replace("\"scale\": 1.5", "\"scale\": 1.25", StringComparison.Ordinal));
+            Assert.Equal(1.25f, plan.Trees[0].Scale);
             var error = Assert.Throws<LevelFileException>(() => SledLevelReader.Read("sled-01.json", Good.Replace("\"scale\": 1.5", "\"scale\": 0.1", StringComparison.Ordinal)));
             Assert.EndsWith("must be 0.3 to 3", error.Message, StringComparison.Ordinal);
         }

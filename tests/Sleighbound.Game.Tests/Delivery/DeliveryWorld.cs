@@ -158,19 +158,19 @@ internal sealed class DeliveryWorld : IDisposable
 
     public static Vector3 ChimneyOffset { get; } = new(0f, 5f, 0f);
 
-    private static Level BuildLevel(TestLevel spec, int index)
+    private static Level BuildLevel(TestLevel plan, int index)
     {
         var root = new GameObject($"Level {index}");
         var level = root.AddComponent<Level>();
         root.AddComponent<LevelInitBinding>();
         var path = Child("Path", root.transform, Vector3.Zero).AddComponent<BezierPath>();
         var start = new Vector3(0f, CameraHeight, 0f);
-        path.SetControlPoints(spec.Length <= 0f
+        path.SetControlPoints(plan.Length <= 0f
             ? [start]
-            : [start, start + new Vector3(0f, 0f, spec.Length / 3f), start + new Vector3(0f, 0f, spec.Length * 2f / 3f), start + new Vector3(0f, 0f, spec.Length)]);
-        for (var h = 0; h < spec.Houses.Length; h++)
+            : [start, start + new Vector3(0f, 0f, plan.Length / 3f), start + new Vector3(0f, 0f, plan.Length * 2f / 3f), start + new Vector3(0f, 0f, plan.Length)]);
+        for (var h = 0; h < plan.Houses.Length; h++)
         {
-            var house = spec.Houses[h];
+            var house = plan.Houses[h];
             var houseObject = Child($"House {h}", root.transform, new Vector3(house.X, 0f, house.Z));
             var point = houseObject.AddComponent<HousePoint>();
             point._radius = house.Radius;
