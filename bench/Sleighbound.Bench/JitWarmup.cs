@@ -20,22 +20,29 @@ public static class JitWarmup
         var maximumSeconds = quick ? 10.0 : 25.0;
         var clock = Stopwatch.StartNew();
         var first = 0.0;
-        var last = 0.0;
         var best = double.PositiveInfinity;
         var plays = 0;
+        var sinceBest = 0;
         while (true)
         {
-            last = playOnce();
+            var last = playOnce();
             plays++;
             if (plays == 1)
             {
                 first = last;
             }
-            // Settled once a play is no longer clearly faster than the best so far.
-            var settled = plays >= 3 && last > best * 0.95;
-            best = Math.Min(best, last);
+            // Settled once three plays in a row were no longer clearly faster than the best so far.
+            if (last < best * 0.95)
+            {
+                best = last;
+                sinceBest = 0;
+            }
+            else
+            {
+                sinceBest++;
+            }
             var seconds = clock.Elapsed.TotalSeconds;
-            if ((settled && seconds >= minimumSeconds) || seconds >= maximumSeconds)
+            if ((sinceBest >= 3 && seconds >= minimumSeconds) || seconds >= maximumSeconds)
             {
                 return new Result(plays, seconds, first, last);
             }

@@ -14,6 +14,9 @@ public static class CoreBench
             {
                 new GameObject("Spinner").AddComponent<Spinner>();
             }
+            // The loop runs on for ever, so the compiler is settled in the same engine.
+            var warmup = JitWarmup.Settle(() => FrameTimer.Measure(() => engine.Frame(1f / 60f), 0, 300).MedianMs, quick);
+            JitWarmup.Report(report, "core", warmup);
             var result = FrameTimer.Measure(() => engine.Frame(1f / 60f), 200, frames);
             report.Add("core: frame of 10,000 behaviours with Update, median", result.MedianMs, "ms", 0.2);
             report.Add("core: frame of 10,000 behaviours with Update, p99", result.P99Ms, "ms");

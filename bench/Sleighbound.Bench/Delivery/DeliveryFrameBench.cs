@@ -10,7 +10,7 @@ namespace Sleighbound.Bench.Delivery;
 /// A whole headless frame of the largest delivery level with five gifts in flight: every component, physics with
 /// triggers and contacts, trails, smoke and snow; no rendering. The gifts are thrown through input as a player would
 /// (a high lob each time the thrower is ready); between measured frames, untimed, the harness tosses any that came
-/// down back up, so five stay in the air throughout.
+/// down back up, so five stay in the air throughout. The compiler is settled in throwaway plays first.
 /// </summary>
 public static class DeliveryFrameBench
 {
@@ -21,6 +21,14 @@ public static class DeliveryFrameBench
     public static void Run(BenchReport report, bool quick)
     {
         var frames = quick ? 900 : 1800;
+        var warmup = JitWarmup.Settle(() => Play(frames, null), quick);
+        JitWarmup.Report(report, "delivery", warmup);
+        Play(frames, report);
+    }
+
+    /// <summary>Plays the level with gifts in flight and returns the median frame; with a report, adds the figures to it.</summary>
+    private static double Play(int frames, BenchReport? report)
+    {
         using var engine = new GameEngine(new EngineOptions { Seed = 1 });
         GameContent.Install(engine, GameMode.Delivery);
         var levels = DeliveryContent.Levels;
@@ -57,12 +65,17 @@ public static class DeliveryFrameBench
         }
         Array.Sort(samples);
         Array.Sort(frameBytes);
+        if (report is null)
+        {
+            return samples[frames / 2];
+        }
         var name = levels[largest].FileName;
         report.Add($"delivery: frame of {name} with {Gifts} gifts in flight, median", samples[frames / 2], "ms", 0.1);
         report.Add($"delivery: frame of {name} with {Gifts} gifts in flight, p99", samples[(int)(frames * 0.99)], "ms", 0.5);
         report.Add("delivery: bytes allocated per frame, all measured frames", (double)allocated / frames, "bytes/frame", 0);
         report.Add("delivery: thrown gifts in the air, mean per frame", (double)airborne / frames, "gifts");
         report.Add("delivery: houses in the level", levels[largest].Houses.Count, "houses");
+        return samples[frames / 2];
     }
 
     /// <summary>The level with the most houses, the longer path breaking a tie.</summary>
