@@ -10,6 +10,7 @@ internal sealed class Lifecycle
     private List<Component> _pendingStarts = new(64);
     private List<Component> _startsRunning = new(64);
     private int _buildDepth;
+    private Component? _running;
 
     public Lifecycle(GameEngine engine) => _engine = engine;
 
@@ -165,38 +166,54 @@ internal sealed class Lifecycle
         list.BeginIteration();
         try
         {
-            for (var i = 0; i < list.Count; i++)
+            // Guarded once per pass, resuming after a component that throws, so the calls themselves run unguarded.
+            var next = 0;
+            while (next < list.Count)
             {
-                var component = list[i];
-                if (component is null)
-                {
-                    continue;
-                }
                 try
                 {
-                    switch (phase)
-                    {
-                        case Phase.Fixed:
-                            component.FixedUpdate();
-                            break;
-                        case Phase.Update:
-                            component.Update();
-                            break;
-                        default:
-                            component.LateUpdate();
-                            break;
-                    }
+                    RunFrom(list, phase, ref next);
                 }
                 catch (Exception exception) when (_engine.Options.CatchComponentExceptions)
                 {
-                    _engine.ReportException(component, phase.ToString(), exception);
+                    _engine.ReportException(_running!, phase.ToString(), exception);
+                    next++;
                 }
             }
         }
         finally
         {
+            _running = null;
             list.EndIteration();
         }
+    }
+
+    /// <summary>Calls the phase on every component from <paramref name="next"/> on; a throw leaves it at the one that threw.</summary>
+    private void RunFrom(PhaseList list, Phase phase, ref int next)
+    {
+        for (var i = next; i < list.Count; i++)
+        {
+            var component = list[i];
+            if (component is null)
+            {
+                continue;
+            }
+            next = i;
+            _running = component;
+            switch (phase)
+            {
+                case Phase.Fixed:
+                    component.FixedUpdate();
+                    break;
+                case Phase.Update:
+                    component.Update();
+                    break;
+                default:
+                    component.LateUpdate();
+                    break;
+            }
+        }
+        next = list.Count;
     }
 
     private void ActivateTree(GameObject gameObject)

@@ -42,11 +42,13 @@ internal struct ContactPair
     public Vector3 RelativeVelocity;
 }
 
-/// <summary>What the pair loops read of every pair, packed apart from the contact data so a pass over many idle pairs stays cheap.</summary>
+/// <summary>A pair's proxies and its links in each proxy's list of pairs (-1 ends a list).</summary>
 internal struct PairHead
 {
     public int ProxyA;
     public int ProxyB;
-    /// <summary>Not yet looked at since it was made.</summary>
-    public bool Fresh;
+    public int NextA;
+    public int PrevA;
+    public int NextB;
+    public int PrevB;
 }

@@ -86,5 +86,37 @@ internal sealed class FlagSet
         return (word << 6) + BitOperations.TrailingZeroCount(bits);
     }
 
+    /// <summary>The last index at or before <paramref name="from"/> flagged in this set or in <paramref name="other"/>, or -1.</summary>
+    public int PreviousInEither(FlagSet other, int from)
+    {
+        var a = _words;
+        var b = other._words;
+        if (from < 0)
+        {
+            return -1;
+        }
+        var word = from >> 6;
+        var count = Math.Max(a.Length, b.Length);
+        ulong bits;
+        if (word >= count)
+        {
+            word = count - 1;
+            bits = Word(a, word) | Word(b, word);
+        }
+        else
+        {
+            bits = (Word(a, word) | Word(b, word)) & (ulong.MaxValue >> (63 - (from & 63)));
+        }
+        while (bits == 0)
+        {
+            if (--word < 0)
+            {
+                return -1;
+            }
+            bits = Word(a, word) | Word(b, word);
+        }
+        return (word << 6) + 63 - BitOperations.LeadingZeroCount(bits);
+    }
+
     private static ulong Word(ulong[] words, int index) => index < words.Length ? words[index] : 0UL;
 }

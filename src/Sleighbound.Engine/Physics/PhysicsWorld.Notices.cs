@@ -23,6 +23,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Each collider's <see cref="Collider.ActiveStep"/> by proxy id, so pair loops need not visit the colliders.</summary>
     private int[] _proxyActive = NewProxyActive(256);
 
+    /// <summary>Proxies activated for the coming (or current) step, once each.</summary>
+    private readonly List<int> _activeProxies = new(64);
+
+    /// <summary>Pairs with a side active in this step, by pair index.</summary>
+    private readonly FlagSet _pairCandidates = new();
+
     private int _noticeRound;
 
     /// <summary>Bodies whose placement the last step (or sync) read.</summary>
@@ -101,13 +107,37 @@ public sealed partial class PhysicsWorld
     private void Activate(Collider collider)
     {
         collider.ActiveStep = _stepIndex;
-        if (collider.ProxyId >= 0)
+        var id = collider.ProxyId;
+        if (id >= 0 && _proxyActive[id] != _stepIndex)
         {
-            _proxyActive[collider.ProxyId] = _stepIndex;
+            _proxyActive[id] = _stepIndex;
+            _activeProxies.Add(id);
         }
     }
 
     private bool IsActive(int proxyId) => _proxyActive[proxyId] == _stepIndex;
+
+    /// <summary>Flags the pairs of every collider active in this step, for the pair passes.</summary>
+    private void CollectActivePairs()
+    {
+        _pairCandidates.Clear();
+        for (var i = 0; i < _activeProxies.Count; i++)
+        {
+            var id = _activeProxies[i];
+            if (IsActive(id))
+            {
+                FlagPairsOf(id);
+            }
+        }
+    }
+
+    private void FlagPairsOf(int proxyId)
+    {
+        for (var pair = _pairs.FirstOf(proxyId); pair >= 0; pair = _pairs.NextOf(pair, proxyId))
+        {
+            _pairCandidates.Set(pair);
+        }
+    }
 
     private void OnProxyCreated(Collider collider)
     {
@@ -119,6 +149,10 @@ public sealed partial class PhysicsWorld
             _proxyActive = grown;
         }
         _proxyActive[id] = collider.ActiveStep;
+        if (collider.ActiveStep == _stepIndex)
+        {
+            _activeProxies.Add(id);
+        }
     }
 
     private static int[] NewProxyActive(int length)

@@ -64,10 +64,11 @@ public sealed partial class PhysicsWorld
     /// <summary>A sleeping body touched by something that moves wakes (with its island) before contacts are solved.</summary>
     private void WakeTouchedSleepers()
     {
-        for (var i = 0; i < _pairs.Count; i++)
+        // Only a side that is active this step can wake the other; a woken body's pairs join the pass.
+        CollectActivePairs();
+        for (var i = _pairCandidates.Next(0); i >= 0 && i < _pairs.Count; i = _pairCandidates.Next(i + 1))
         {
-            // Only a side that is active this step can wake the other.
-            ref var head = ref _pairs.Head(i);
+            ref readonly var head = ref _pairs.Head(i);
             if (!IsActive(head.ProxyA) && !IsActive(head.ProxyB))
             {
                 continue;
@@ -107,7 +108,12 @@ public sealed partial class PhysicsWorld
         {
             for (var k = 0; k < current.Colliders.Count; k++)
             {
-                Activate(current.Colliders[k]);
+                var collider = current.Colliders[k];
+                Activate(collider);
+                if (collider.ProxyId >= 0)
+                {
+                    FlagPairsOf(collider.ProxyId);
+                }
             }
             current = current.SleepNext;
         }
@@ -118,11 +124,12 @@ public sealed partial class PhysicsWorld
     private void UpdatePairs()
     {
         _solvingPairs.Clear();
-        for (var i = _pairs.Count - 1; i >= 0; i--)
+        // Nothing about a pair changes while neither side moves: only new pairs and those of active colliders are looked at.
+        var fresh = _pairs.Fresh;
+        for (var i = _pairCandidates.PreviousInEither(fresh, _pairs.Count - 1); i >= 0; i = _pairCandidates.PreviousInEither(fresh, i - 1))
         {
-            // Nothing about a pair changes while neither side moves.
-            ref var head = ref _pairs.Head(i);
-            if (!head.Fresh && !IsActive(head.ProxyA) && !IsActive(head.ProxyB))
+            ref readonly var head = ref _pairs.Head(i);
+            if (!fresh[i] && !IsActive(head.ProxyA) && !IsActive(head.ProxyB))
             {
                 continue;
             }
@@ -146,7 +153,7 @@ public sealed partial class PhysicsWorld
                 pair.PointCount = 0;
                 continue;
             }
-            head.Fresh = false;
+            fresh.Remove(i);
             if (kind == PairKind.Trigger)
             {
                 var overlapping = (a.Box.Overlaps(b.Box) && Narrowphase.Overlap(a.Shape, b.Shape)) || SweptThrough(a, b);

@@ -55,19 +55,28 @@ public sealed partial class PhysicsWorld
                 Unwatch(collider);
             }
         }
-        // Only colliders whose transforms changed since the sweep last passed them can have moved.
         var count = Math.Min(SweepPerStep, _statics.Count);
-        for (var k = 0; k < count; k++)
+        if (count == 0)
         {
-            if (_sweepCursor >= _statics.Count)
-            {
-                _sweepCursor = 0;
-            }
-            var index = _sweepCursor++;
-            if (!_flaggedStatics[index])
-            {
-                continue;
-            }
+            return;
+        }
+        if (_sweepCursor >= _statics.Count)
+        {
+            _sweepCursor = 0;
+        }
+        var start = _sweepCursor;
+        var end = Math.Min(_statics.Count, start + count);
+        var wrapped = count - (end - start);
+        Sweep(start, end);
+        Sweep(0, wrapped);
+        _sweepCursor = wrapped > 0 ? wrapped : end;
+    }
+
+    /// <summary>The rolling sweep over static indices [from, to): only colliders whose transforms changed can have moved.</summary>
+    private void Sweep(int from, int to)
+    {
+        for (var index = _flaggedStatics.Next(from); index >= 0 && index < to; index = _flaggedStatics.Next(index + 1))
+        {
             _flaggedStatics.Remove(index);
             var collider = _statics[index];
             if (collider.WatchIndex < 0 && collider.StaticStamp != TransformStamp.Of(collider.transform))

@@ -117,6 +117,7 @@ public sealed partial class PhysicsWorld
         Solve(dt);
         WriteBack();
         UpdateSleep(dt);
+        _activeProxies.Clear();
         _stepIndex++;
         _events.Dispatch();
     }
