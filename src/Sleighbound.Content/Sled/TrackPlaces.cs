@@ -11,7 +11,7 @@ namespace Sleighbound.Content.Sled;
 /// </summary>
 internal sealed class TrackPlaces
 {
-    private const int ChecksPerFrame = 16;
+    private const int ChecksPerFrame = 4;
 
     private readonly List<Transform> _items = new(64);
     private readonly List<Transform> _chain = new(4);

@@ -88,7 +88,7 @@ public sealed class TrackPlacesTests
         while (!places.Near(group, 999f, 1001f).Contains(123))
         {
             sweeps++;
-            Assert.True(sweeps <= 300 / 16 + 1, "the moved child was not seen");
+            Assert.True(sweeps <= 300 / 4 + 1, "the moved child was not seen");
         }
         AssertSameAsReadingEveryChild(places, group);
     }
