@@ -28,8 +28,9 @@ internal struct ContactPair
     /// <summary>Overlapping (trigger) or in contact (solid) as of the last time the pair was looked at.</summary>
     public bool Touching;
     public bool IsTrigger;
-    /// <summary>The step whose contact solve included the pair.</summary>
+    /// <summary>The step whose contact solve included the pair, and its place in that step's list of solving pairs.</summary>
     public int SolveStep;
+    public int SolveSlot;
     public int PointCount;
     public ManifoldPointArray Points;
     public float TangentImpulse1;

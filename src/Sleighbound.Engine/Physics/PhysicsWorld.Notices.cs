@@ -29,6 +29,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Pairs with a side active in this step, by pair index.</summary>
     private readonly FlagSet _pairCandidates = new();
 
+    /// <summary>When most colliders are active (a falling pile), the pair passes walk every pair instead.</summary>
+    private bool _visitAllPairs;
+
     private int _noticeRound;
 
     /// <summary>Bodies whose placement the last step (or sync) read.</summary>
@@ -121,6 +124,11 @@ public sealed partial class PhysicsWorld
     private void CollectActivePairs()
     {
         _pairCandidates.Clear();
+        _visitAllPairs = _activeProxies.Count * 2 >= _pairs.Count;
+        if (_visitAllPairs)
+        {
+            return;
+        }
         for (var i = 0; i < _activeProxies.Count; i++)
         {
             var id = _activeProxies[i];
@@ -131,8 +139,23 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>The next pair the passes look at after <paramref name="pair"/> (-1 to start), or -1.</summary>
+    private int NextCandidatePair(int pair)
+    {
+        var next = _visitAllPairs ? pair + 1 : _pairCandidates.Next(pair + 1);
+        return next >= 0 && next < _pairs.Count ? next : -1;
+    }
+
+    /// <summary>The previous pair the passes look at before <paramref name="pair"/> (the pair count to start), or -1.</summary>
+    private int PreviousCandidatePair(int pair) =>
+        _visitAllPairs ? pair - 1 : _pairCandidates.PreviousInEither(_pairs.Fresh, Math.Min(pair, _pairs.Count) - 1);
+
     private void FlagPairsOf(int proxyId)
     {
+        if (_visitAllPairs)
+        {
+            return;
+        }
         for (var pair = _pairs.FirstOf(proxyId); pair >= 0; pair = _pairs.NextOf(pair, proxyId))
         {
             _pairCandidates.Set(pair);

@@ -66,7 +66,7 @@ public sealed partial class PhysicsWorld
     {
         // Only a side that is active this step can wake the other; a woken body's pairs join the pass.
         CollectActivePairs();
-        for (var i = _pairCandidates.Next(0); i >= 0 && i < _pairs.Count; i = _pairCandidates.Next(i + 1))
+        for (var i = NextCandidatePair(-1); i >= 0; i = NextCandidatePair(i))
         {
             ref readonly var head = ref _pairs.Head(i);
             if (!IsActive(head.ProxyA) && !IsActive(head.ProxyB))
@@ -126,7 +126,7 @@ public sealed partial class PhysicsWorld
         _solvingPairs.Clear();
         // Nothing about a pair changes while neither side moves: only new pairs and those of active colliders are looked at.
         var fresh = _pairs.Fresh;
-        for (var i = _pairCandidates.PreviousInEither(fresh, _pairs.Count - 1); i >= 0; i = _pairCandidates.PreviousInEither(fresh, i - 1))
+        for (var i = PreviousCandidatePair(_pairs.Count); i >= 0; i = PreviousCandidatePair(i))
         {
             ref readonly var head = ref _pairs.Head(i);
             if (!fresh[i] && !IsActive(head.ProxyA) && !IsActive(head.ProxyB))
@@ -178,6 +178,7 @@ public sealed partial class PhysicsWorld
             if (buffer.Count > 0 && (IsSimulated(a.Body) || IsSimulated(b.Body)))
             {
                 pair.SolveStep = _stepIndex;
+                pair.SolveSlot = _solvingPairs.Count;
                 _solvingPairs.Add(i);
             }
             else
@@ -185,8 +186,18 @@ public sealed partial class PhysicsWorld
                 pair.Touching = buffer.Count > 0 && buffer.MinSeparation <= ContactOffset;
             }
         }
-        // The solve and the islands take the pairs in table order.
-        _solvingPairs.Sort();
+        // The pass went down the table and a moved pair went to the end again at its new index, so without the
+        // places it left the list is descending: the solve and the islands take it in table order.
+        var kept = 0;
+        for (var k = 0; k < _solvingPairs.Count; k++)
+        {
+            if (_solvingPairs[k] >= 0)
+            {
+                _solvingPairs[kept++] = _solvingPairs[k];
+            }
+        }
+        _solvingPairs.RemoveRange(kept, _solvingPairs.Count - kept);
+        _solvingPairs.Reverse();
     }
 
     /// <summary>Removes a pair during the backward pass; the last pair, already looked at, takes its place.</summary>
@@ -194,9 +205,12 @@ public sealed partial class PhysicsWorld
     {
         var last = _pairs.Count - 1;
         _pairs.RemoveAt(index);
-        if (index != last && _pairs[index].SolveStep == _stepIndex)
+        ref var moved = ref _pairs[index];
+        if (index != last && moved.SolveStep == _stepIndex)
         {
-            _solvingPairs[_solvingPairs.LastIndexOf(last)] = index;
+            _solvingPairs[moved.SolveSlot] = -1;
+            moved.SolveSlot = _solvingPairs.Count;
+            _solvingPairs.Add(index);
         }
     }
 

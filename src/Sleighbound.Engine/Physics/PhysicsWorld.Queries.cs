@@ -28,8 +28,8 @@ public sealed partial class PhysicsWorld
             BestDistance = float.PositiveInfinity,
         };
         _tree.RayCast(origin, direction, maxDistance, ref query);
-        // The winner may be a static collider moved since it was last read: read it and ask again.
-        for (var attempt = 0; attempt < 4 && query.Best is { Body: null } best && best.StaticStamp != TransformStamp.Of(best.transform); attempt++)
+        // The winner may be a static collider moved since it was last read (then its transform flagged it): read it and ask again.
+        for (var attempt = 0; attempt < 4 && query.Best is { Body: null } best && MayHaveMoved(best); attempt++)
         {
             RefreshStatic(best);
             Sync();
@@ -47,6 +47,10 @@ public sealed partial class PhysicsWorld
         hit.normal = query.BestNormal;
         return true;
     }
+
+    private bool MayHaveMoved(Collider staticCollider) =>
+        (staticCollider.StaticIndex < 0 || _flaggedStatics[staticCollider.StaticIndex]) &&
+        staticCollider.StaticStamp != TransformStamp.Of(staticCollider.transform);
 
     /// <summary>Static colliders placed or changed this frame are often still being set up (moved, scaled): read them again.</summary>
     private void RefreshFreshStatics()
