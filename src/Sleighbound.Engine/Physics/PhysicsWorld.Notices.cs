@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Pairs with a side active in this step, by pair index.</summary>
     private readonly FlagSet _pairCandidates = new();
 
-    /// <summary>When most colliders are active (a falling pile), the pair passes walk every pair instead.</summary>
+    /// <summary>When the active colliders hold many of the pairs (a falling pile), the pair passes walk every pair instead.</summary>
     private bool _visitAllPairs;
 
     private int _noticeRound;
@@ -124,17 +124,23 @@ public sealed partial class PhysicsWorld
     private void CollectActivePairs()
     {
         _pairCandidates.Clear();
-        _visitAllPairs = _activeProxies.Count * 2 >= _pairs.Count;
-        if (_visitAllPairs)
-        {
-            return;
-        }
-        for (var i = 0; i < _activeProxies.Count; i++)
+        _visitAllPairs = false;
+        var budget = _pairs.Count / 4;
+        for (var i = 0; i < _activeProxies.Count && !_visitAllPairs; i++)
         {
             var id = _activeProxies[i];
-            if (IsActive(id))
+            if (!IsActive(id))
             {
-                FlagPairsOf(id);
+                continue;
+            }
+            for (var pair = _pairs.FirstOf(id); pair >= 0; pair = _pairs.NextOf(pair, id))
+            {
+                _pairCandidates.Set(pair);
+                if (--budget < 0)
+                {
+                    _visitAllPairs = true;
+                    break;
+                }
             }
         }
     }
