@@ -17,9 +17,9 @@ internal sealed class TrackPlaces
     private readonly List<Transform> _chain = new(4);
     private readonly List<(Vector3 Position, Quaternion Rotation, Vector3 Scale)> _chainPlacement = new(4);
     private readonly List<int> _found = new(16);
-    private readonly ByPlace _byPlace = new();
     private Transform? _group;
     private float[] _z = [];
+    private float[] _sortedZ = [];
     private int[] _byZ = [];
     private int _checkCursor;
 
@@ -44,7 +44,7 @@ internal sealed class TrackPlaces
         while (low < high)
         {
             var middle = (low + high) >> 1;
-            if (_z[_byZ[middle]] < fromZ)
+            if (_sortedZ[middle] < fromZ)
             {
                 low = middle + 1;
             }
@@ -53,7 +53,7 @@ internal sealed class TrackPlaces
                 high = middle;
             }
         }
-        for (var k = low; k < count && _z[_byZ[k]] <= toZ; k++)
+        for (var k = low; k < count && _sortedZ[k] <= toZ; k++)
         {
             _found.Add(_byZ[k]);
         }
@@ -112,6 +112,7 @@ internal sealed class TrackPlaces
         if (_z.Length < count)
         {
             _z = new float[Math.Max(count, _z.Length * 2)];
+            _sortedZ = new float[_z.Length];
             _byZ = new int[_z.Length];
         }
         for (var i = 0; i < count; i++)
@@ -119,21 +120,11 @@ internal sealed class TrackPlaces
             var item = group.GetChild(i);
             _items.Add(item);
             _z[i] = item.position.Z;
+            _sortedZ[i] = _z[i];
             _byZ[i] = i;
         }
-        _byPlace.Z = _z;
-        Array.Sort(_byZ, 0, count, _byPlace);
+        // Children at the same place may come in any order: the caller gets them back in child order.
+        Array.Sort(_sortedZ, _byZ, 0, count);
         _checkCursor = 0;
-    }
-
-    private sealed class ByPlace : IComparer<int>
-    {
-        public float[] Z = [];
-
-        public int Compare(int a, int b)
-        {
-            var order = Z[a].CompareTo(Z[b]);
-            return order != 0 ? order : a.CompareTo(b);
-        }
     }
 }

@@ -92,4 +92,20 @@ public sealed class TrackPlacesTests
         }
         AssertSameAsReadingEveryChild(places, group);
     }
+
+    [Fact]
+    public void Reading_the_places_again_after_a_child_leaves_allocates_nothing()
+    {
+        using var engine = new GameEngine();
+        var (group, places) = Track(300);
+        places.Near(group, 0f, 10f);
+        group.GetChild(5).SetParent(null);
+        places.Near(group, 0f, 10f);
+        group.GetChild(6).SetParent(null);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        places.Near(group, 0f, 10f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
