@@ -12,7 +12,7 @@ public static class JitWarmup
     /// <summary>What the warm-up took: plays, seconds, and the median frame of the first and the last play.</summary>
     public readonly record struct Result(int Plays, double Seconds, double FirstMedianMs, double LastMedianMs);
 
-    /// <param name="playOnce">Plays the scenario once in a fresh engine and returns its median frame in ms.</param>
+    /// <param name="playOnce">Plays the scenario once (in a fresh engine, for a whole frame) and returns its median in ms.</param>
     /// <param name="quick">Quick mode settles for a shorter warm-up.</param>
     public static Result Settle(Func<double> playOnce, bool quick)
     {
@@ -53,7 +53,7 @@ public static class JitWarmup
     public static void Report(BenchReport report, string prefix, Result result)
     {
         report.Add($"{prefix}: JIT warm-up, plays before measuring", result.Plays, "plays");
-        report.Add($"{prefix}: JIT warm-up, median frame of the first play", result.FirstMedianMs, "ms");
-        report.Add($"{prefix}: JIT warm-up, median frame of the last play", result.LastMedianMs, "ms");
+        report.Add($"{prefix}: JIT warm-up, median of the first play", result.FirstMedianMs, "ms");
+        report.Add($"{prefix}: JIT warm-up, median of the last play", result.LastMedianMs, "ms");
     }
 }

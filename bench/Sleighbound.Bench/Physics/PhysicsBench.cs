@@ -20,7 +20,8 @@ public static class PhysicsBench
         {
             var track = new Track(warm, 1000);
             FrameTimer.Measure(track.Step, 3000, 1);
-            FrameTimer.Measure(track.CastRays, 50, 1);
+            // Ray casts run after the other benches in a full run, when the compiler promotes later: settle them too.
+            JitWarmup.Report(report, "physics: ray casts", JitWarmup.Settle(() => FrameTimer.Measure(track.CastRays, 0, 20).MedianMs, quick));
         }
         using (var engine = new GameEngine())
         {
