@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Sleighbound.Content.Delivery;
-using Sleighbound.Content.Sled;
+using Sleighbound.Content.Levels;
 using Sleighbound.Engine;
 
 namespace Sleighbound.Reliability;
@@ -104,10 +104,10 @@ public static class LevelMutations
     {
         var sled = name.StartsWith("sled", StringComparison.Ordinal);
         IReadOnlyList<string> errors;
-        int specs;
+        int plans;
         try
         {
-            specs = sled ? SledLevelCatalog.ReadAll(folder, out errors).Count : DeliveryLevelCatalog.ReadAll(folder, out errors).Count;
+            plans = sled ? SledLevelCatalog.ReadAll(folder, out errors).Count : DeliveryLevelCatalog.ReadAll(folder, out errors).Count;
         }
         catch (Exception exception)
         {
@@ -118,9 +118,9 @@ public static class LevelMutations
             var error = errors[0];
             // "file: field: problem" and nothing read from the file.
             var parts = error.Split(": ", 3);
-            if (specs != 0 || parts.Length < 3 || parts[0] != name || parts[1].Length == 0)
+            if (plans != 0 || parts.Length < 3 || parts[0] != name || parts[1].Length == 0)
             {
-                return (Verdict.Fault, $"unclear refusal ({specs} levels kept): {error}");
+                return (Verdict.Fault, $"unclear refusal ({plans} levels kept): {error}");
             }
             return (Verdict.Refused, error);
         }

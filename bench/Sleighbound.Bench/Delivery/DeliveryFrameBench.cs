@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Sleighbound.Content;
 using Sleighbound.Content.Delivery;
+using Sleighbound.Content.Levels;
 using Sleighbound.Engine;
 
 namespace Sleighbound.Bench.Delivery;
@@ -79,7 +80,7 @@ public static class DeliveryFrameBench
     }
 
     /// <summary>The level with the most houses, the longer path breaking a tie.</summary>
-    private static int Largest(IReadOnlyList<DeliveryLevelSpec> levels)
+    private static int Largest(IReadOnlyList<DeliveryLevelPlan> levels)
     {
         var best = 0;
         for (var i = 1; i < levels.Count; i++)

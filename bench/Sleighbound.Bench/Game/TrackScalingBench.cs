@@ -1,5 +1,6 @@
 using Sleighbound.Bench.Sled;
 using Sleighbound.Content;
+using Sleighbound.Content.Levels;
 using Sleighbound.Content.Sled;
 using Sleighbound.Engine;
 using Template.Managers;
@@ -39,7 +40,7 @@ public static class TrackScalingBench
         }
     }
 
-    private static (double Median, int Objects) Measure(SledLevelSpec plan, int frames)
+    private static (double Median, int Objects) Measure(SledLevelPlan plan, int frames)
     {
         using var engine = new GameEngine(new EngineOptions { Seed = 1 });
         GameContent.Install(engine, GameMode.Sled);
@@ -61,7 +62,7 @@ public static class TrackScalingBench
     }
 
     /// <summary>The level's track objects repeated one level-length further each time, with the finish after the last.</summary>
-    internal static SledLevelSpec Repeat(SledLevelSpec plan, int copies)
+    internal static SledLevelPlan Repeat(SledLevelPlan plan, int copies)
     {
         var stride = plan.Finish.Z;
         List<T> Copy<T>(IReadOnlyList<T> items, Func<T, float, T> shift)

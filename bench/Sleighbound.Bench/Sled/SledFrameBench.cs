@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Sleighbound.Content;
-using Sleighbound.Content.Sled;
+using Sleighbound.Content.Levels;
 using Sleighbound.Engine;
 using Template.Managers;
 

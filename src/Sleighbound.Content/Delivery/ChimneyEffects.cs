@@ -1,5 +1,5 @@
 using System.Numerics;
-using Sleighbound.Content.Sled;
+using Sleighbound.Content.Kit;
 using Sleighbound.Engine;
 
 namespace Sleighbound.Content.Delivery;
@@ -9,7 +9,7 @@ internal static class ChimneyEffects
 {
     public static void Add(Transform chimneyTop)
     {
-        var smoke = SledParts.Empty("Smoke", chimneyTop, new Vector3(0f, 0.4f, 0f), new Vector3(-90f, 0f, 0f));
+        var smoke = ModelKit.Empty("Smoke", chimneyTop, new Vector3(0f, 0.4f, 0f), new Vector3(-90f, 0f, 0f));
         var puffs = smoke.AddComponent<ParticleSystem>();
         puffs.emissionRate = 2.5f;
         puffs.startLifetime = 3.2f;
@@ -26,7 +26,7 @@ internal static class ChimneyEffects
         puffs.maxParticles = 12;
         smoke.AddComponent<ParticleSystemRenderer>().sharedMaterial = VillagePalette.Smoke;
 
-        var burst = SledParts.Empty("Sparkle", chimneyTop, new Vector3(0f, 0.3f, 0f), new Vector3(-90f, 0f, 0f));
+        var burst = ModelKit.Empty("Sparkle", chimneyTop, new Vector3(0f, 0.3f, 0f), new Vector3(-90f, 0f, 0f));
         var sparkles = burst.AddComponent<ParticleSystem>();
         sparkles.playOnAwake = false;
         sparkles.looping = false;

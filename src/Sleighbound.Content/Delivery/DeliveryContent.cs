@@ -1,3 +1,4 @@
+using Sleighbound.Content.Levels;
 using Sleighbound.Engine;
 
 namespace Sleighbound.Content.Delivery;
@@ -18,6 +19,6 @@ public static class DeliveryContent
     }
 
     /// <summary>The registered levels of the running engine; none when nothing was registered.</summary>
-    public static IReadOnlyList<DeliveryLevelSpec> Levels =>
+    public static IReadOnlyList<DeliveryLevelPlan> Levels =>
         Resources.Load<DeliveryLevelSet>(DeliveryLevelSet.AssetName)?.Levels ?? [];
 }

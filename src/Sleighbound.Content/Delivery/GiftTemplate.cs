@@ -1,3 +1,4 @@
+using Sleighbound.Content.Kit;
 using Sleighbound.Engine;
 
 namespace Sleighbound.Content.Delivery;

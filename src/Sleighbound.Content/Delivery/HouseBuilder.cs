@@ -1,5 +1,6 @@
 using System.Numerics;
-using Sleighbound.Content.Sled;
+using Sleighbound.Content.Kit;
+using Sleighbound.Content.Levels;
 using Sleighbound.Engine;
 
 namespace Sleighbound.Content.Delivery;
@@ -16,9 +17,9 @@ internal static class HouseBuilder
 
     private static readonly Lazy<Mesh> s_gable = new(CreateGable);
 
-    public static GameObject Build(HouseSpec plan, int index, Transform parent)
+    public static GameObject Build(HousePlan plan, int index, Transform parent)
     {
-        var house = SledParts.Empty($"House {index + 1}", parent, new Vector3(plan.X, 0f, plan.Z), new Vector3(0f, plan.Yaw, 0f));
+        var house = ModelKit.Empty($"House {index + 1}", parent, new Vector3(plan.X, 0f, plan.Z), new Vector3(0f, plan.Yaw, 0f));
         var t = house.transform;
         var w = plan.Width;
         var d = plan.Depth;
@@ -29,9 +30,9 @@ internal static class HouseBuilder
         var trim = VillagePalette.Shade(plan.Wall, 0.72f, "Wall trim");
         var roof = new Material(plan.Roof, "Roof");
 
-        var walls = SledParts.Part(t, PrimitiveType.Cube, "Walls", wall, new Vector3(0f, h * 0.5f, 0f), new Vector3(w, h, d));
+        var walls = ModelKit.Part(t, PrimitiveType.Cube, "Walls", wall, new Vector3(0f, h * 0.5f, 0f), new Vector3(w, h, d));
         walls.AddComponent<BoxCollider>();
-        SledParts.Part(t, PrimitiveType.Cube, "Plinth", trim, new Vector3(0f, 0.2f, 0f), new Vector3(w + 0.12f, 0.4f, d + 0.12f));
+        ModelKit.Part(t, PrimitiveType.Cube, "Plinth", trim, new Vector3(0f, 0.2f, 0f), new Vector3(w + 0.12f, 0.4f, d + 0.12f));
         var gable = Primitives.Create(s_gable.Value, "Gable", trim, t);
         gable.transform.localPosition = new Vector3(0f, h, 0f);
         gable.transform.localScale = new Vector3(w, ridge, d);
@@ -60,17 +61,17 @@ internal static class HouseBuilder
             var middle = new Vector3(0f, h + (ridge - eaveDrop) * 0.5f, side * (d * 0.5f + Overhang) * 0.5f);
             var euler = new Vector3(side * PitchDegrees, 0f, 0f);
             var name = side < 0 ? "Front" : "Back";
-            var slab = SledParts.Part(t, PrimitiveType.Cube, $"Roof {name}", roof,
+            var slab = ModelKit.Part(t, PrimitiveType.Cube, $"Roof {name}", roof,
                 middle + normal * (RoofThickness * 0.5f), new Vector3(w + 2f * Overhang, RoofThickness, slope), euler);
             slab.AddComponent<BoxCollider>();
-            SledParts.Part(t, PrimitiveType.Cube, $"Roof Snow {name}", VillagePalette.RoofSnow,
+            ModelKit.Part(t, PrimitiveType.Cube, $"Roof Snow {name}", VillagePalette.RoofSnow,
                 middle + normal * (RoofThickness + 0.07f), new Vector3(w + 2f * Overhang - 0.08f, 0.14f, slope - 0.04f), euler);
             // A lip of snow hanging over the eave.
             var eave = new Vector3(0f, h - eaveDrop + RoofThickness * 0.5f, side * (d * 0.5f + Overhang));
-            SledParts.Part(t, PrimitiveType.Cube, $"Eave Snow {name}", VillagePalette.RoofSnow,
+            ModelKit.Part(t, PrimitiveType.Cube, $"Eave Snow {name}", VillagePalette.RoofSnow,
                 eave + new Vector3(0f, 0.02f, side * 0.04f), new Vector3(w + 2f * Overhang - 0.04f, 0.2f, 0.16f), euler);
         }
-        SledParts.Part(t, PrimitiveType.Cube, "Ridge Snow", VillagePalette.RoofSnow,
+        ModelKit.Part(t, PrimitiveType.Cube, "Ridge Snow", VillagePalette.RoofSnow,
             new Vector3(0f, h + ridge + RoofThickness + 0.08f, 0f), new Vector3(w + 2f * Overhang, 0.2f, 0.34f));
     }
 
@@ -86,7 +87,7 @@ internal static class HouseBuilder
         // A round attic window in each gable end.
         for (var side = -1; side <= 1; side += 2)
         {
-            SledParts.Part(t, PrimitiveType.Cylinder, "Attic Window", VillagePalette.Window,
+            ModelKit.Part(t, PrimitiveType.Cylinder, "Attic Window", VillagePalette.Window,
                 new Vector3(side * (w * 0.5f + 0.02f), h + 0.7f, 0f), new Vector3(0.6f, 0.05f, 0.6f), new Vector3(0f, 0f, 90f));
         }
     }
@@ -95,23 +96,23 @@ internal static class HouseBuilder
     {
         // Faces outward along z for the front and back, along x for the sides.
         var outward = yaw == 0f ? new Vector3(0f, 0f, side) : new Vector3(side, 0f, 0f);
-        var window = SledParts.Empty("Window", t, at + outward * 0.03f, new Vector3(0f, yaw, 0f));
+        var window = ModelKit.Empty("Window", t, at + outward * 0.03f, new Vector3(0f, yaw, 0f));
         var wt = window.transform;
-        SledParts.Part(wt, PrimitiveType.Cube, "Pane", VillagePalette.Window, Vector3.Zero, new Vector3(0.85f, 1f, 0.05f));
-        SledParts.Part(wt, PrimitiveType.Cube, "Mullion", VillagePalette.Frame, Vector3.Zero, new Vector3(0.07f, 1.04f, 0.09f));
-        SledParts.Part(wt, PrimitiveType.Cube, "Transom", VillagePalette.Frame, Vector3.Zero, new Vector3(0.9f, 0.07f, 0.09f));
-        SledParts.Part(wt, PrimitiveType.Cube, "Sill Snow", VillagePalette.RoofSnow, new Vector3(0f, -0.56f, 0f), new Vector3(1.05f, 0.1f, 0.22f));
+        ModelKit.Part(wt, PrimitiveType.Cube, "Pane", VillagePalette.Window, Vector3.Zero, new Vector3(0.85f, 1f, 0.05f));
+        ModelKit.Part(wt, PrimitiveType.Cube, "Mullion", VillagePalette.Frame, Vector3.Zero, new Vector3(0.07f, 1.04f, 0.09f));
+        ModelKit.Part(wt, PrimitiveType.Cube, "Transom", VillagePalette.Frame, Vector3.Zero, new Vector3(0.9f, 0.07f, 0.09f));
+        ModelKit.Part(wt, PrimitiveType.Cube, "Sill Snow", VillagePalette.RoofSnow, new Vector3(0f, -0.56f, 0f), new Vector3(1.05f, 0.1f, 0.22f));
     }
 
     private static void BuildDoor(Transform t, float d)
     {
         var front = -d * 0.5f;
-        SledParts.Part(t, PrimitiveType.Cube, "Door", VillagePalette.Door, new Vector3(0f, 0.95f, front - 0.04f), new Vector3(0.95f, 1.9f, 0.08f));
-        SledParts.Part(t, PrimitiveType.Cylinder, "Wreath", VillagePalette.Wreath,
+        ModelKit.Part(t, PrimitiveType.Cube, "Door", VillagePalette.Door, new Vector3(0f, 0.95f, front - 0.04f), new Vector3(0.95f, 1.9f, 0.08f));
+        ModelKit.Part(t, PrimitiveType.Cylinder, "Wreath", VillagePalette.Wreath,
             new Vector3(0f, 1.35f, front - 0.1f), new Vector3(0.48f, 0.06f, 0.48f), new Vector3(90f, 0f, 0f));
-        SledParts.Part(t, PrimitiveType.Cube, "Wreath Bow", VillagePalette.Berry, new Vector3(0f, 1.12f, front - 0.14f), new Vector3(0.16f, 0.1f, 0.05f));
-        SledParts.Part(t, PrimitiveType.Cube, "Door Lamp", VillagePalette.LampGlow, new Vector3(0.7f, 2.05f, front - 0.1f), new Vector3(0.16f, 0.22f, 0.16f));
-        SledParts.Part(t, PrimitiveType.Cube, "Step Snow", VillagePalette.RoofSnow, new Vector3(0f, 0.08f, front - 0.45f), new Vector3(1.4f, 0.16f, 0.8f));
+        ModelKit.Part(t, PrimitiveType.Cube, "Wreath Bow", VillagePalette.Berry, new Vector3(0f, 1.12f, front - 0.14f), new Vector3(0.16f, 0.1f, 0.05f));
+        ModelKit.Part(t, PrimitiveType.Cube, "Door Lamp", VillagePalette.LampGlow, new Vector3(0.7f, 2.05f, front - 0.1f), new Vector3(0.16f, 0.22f, 0.16f));
+        ModelKit.Part(t, PrimitiveType.Cube, "Step Snow", VillagePalette.RoofSnow, new Vector3(0f, 0.08f, front - 0.45f), new Vector3(1.4f, 0.16f, 0.8f));
     }
 
     private static void BuildEaveDecor(Transform t, float w, float d, float h, float tan, int index)
@@ -124,7 +125,7 @@ internal static class HouseBuilder
             var x = -span * 0.5f + span * i / (bulbs - 1);
             // The string sags a little between its hooks.
             var sag = 0.12f * MathF.Sin(MathF.PI * ((i % 5) / 4f));
-            SledParts.Part(t, PrimitiveType.Cube, "Bulb", VillagePalette.Bulbs[(i + index) % VillagePalette.Bulbs.Length],
+            ModelKit.Part(t, PrimitiveType.Cube, "Bulb", VillagePalette.Bulbs[(i + index) % VillagePalette.Bulbs.Length],
                 new Vector3(x, eaveY - 0.12f - sag, -(d * 0.5f + Overhang) + 0.02f), new Vector3(0.11f, 0.14f, 0.11f));
         }
         for (var side = -1; side <= 1; side += 2)
@@ -133,7 +134,7 @@ internal static class HouseBuilder
             {
                 var x = -span * 0.45f + span * 0.9f * i / 5f + 0.13f * side;
                 var length = 0.22f + 0.18f * (((i * 7 + index * 3 + (side + 1)) % 5) / 4f);
-                SledParts.Part(t, PrimitiveType.Cone, "Icicle", VillagePalette.Icicle,
+                ModelKit.Part(t, PrimitiveType.Cone, "Icicle", VillagePalette.Icicle,
                     new Vector3(x, eaveY - length * 0.5f + 0.02f, side * (d * 0.5f + Overhang - 0.05f)),
                     new Vector3(0.09f, length, 0.09f), new Vector3(180f, 0f, 0f));
             }
@@ -142,9 +143,9 @@ internal static class HouseBuilder
 
     private static void BuildSnowDrifts(Transform t, float w, float d)
     {
-        SledParts.Part(t, PrimitiveType.Sphere, "Drift", VillagePalette.Snow, new Vector3(-w * 0.5f, 0f, -d * 0.5f), new Vector3(1.6f, 0.7f, 1.2f));
-        SledParts.Part(t, PrimitiveType.Sphere, "Drift", VillagePalette.Snow, new Vector3(w * 0.5f, 0f, d * 0.5f), new Vector3(1.8f, 0.8f, 1.4f));
-        SledParts.Part(t, PrimitiveType.Sphere, "Drift", VillagePalette.SnowShade, new Vector3(w * 0.5f, 0f, -d * 0.35f), new Vector3(1.2f, 0.5f, 1.6f));
+        ModelKit.Part(t, PrimitiveType.Sphere, "Drift", VillagePalette.Snow, new Vector3(-w * 0.5f, 0f, -d * 0.5f), new Vector3(1.6f, 0.7f, 1.2f));
+        ModelKit.Part(t, PrimitiveType.Sphere, "Drift", VillagePalette.Snow, new Vector3(w * 0.5f, 0f, d * 0.5f), new Vector3(1.8f, 0.8f, 1.4f));
+        ModelKit.Part(t, PrimitiveType.Sphere, "Drift", VillagePalette.SnowShade, new Vector3(w * 0.5f, 0f, -d * 0.35f), new Vector3(1.2f, 0.5f, 1.6f));
     }
 
     /// <summary>The chimney on the front slope; returns its top, the point gifts are aimed at and pulled into.</summary>
@@ -155,7 +156,7 @@ internal static class HouseBuilder
         var roofY = h + ridge - MathF.Abs(z) * tan + RoofThickness;
         var top = h + ridge + 0.95f;
         var bottom = roofY - 0.6f;
-        var stack = SledParts.Part(t, PrimitiveType.Cube, "Chimney", VillagePalette.Brick,
+        var stack = ModelKit.Part(t, PrimitiveType.Cube, "Chimney", VillagePalette.Brick,
             new Vector3(x, (top + bottom) * 0.5f, z), new Vector3(0.8f, top - bottom, 0.8f));
         stack.AddComponent<BoxCollider>();
         // A rim of four bricks round a dark opening, each with its snow.
@@ -167,17 +168,17 @@ internal static class HouseBuilder
             var sign = i % 2 == 0 ? -1f : 1f;
             var offset = along ? new Vector3(0f, 0f, sign * (rim - bar) * 0.5f) : new Vector3(sign * (rim - bar) * 0.5f, 0f, 0f);
             var size = along ? new Vector3(rim, 0.16f, bar) : new Vector3(bar, 0.16f, rim - 2f * bar);
-            SledParts.Part(t, PrimitiveType.Cube, "Chimney Rim", VillagePalette.Soot, new Vector3(x, top + 0.08f, z) + offset, size);
-            SledParts.Part(t, PrimitiveType.Cube, "Rim Snow", VillagePalette.RoofSnow, new Vector3(x, top + 0.2f, z) + offset, size * new Vector3(1f, 0.5f, 1f));
+            ModelKit.Part(t, PrimitiveType.Cube, "Chimney Rim", VillagePalette.Soot, new Vector3(x, top + 0.08f, z) + offset, size);
+            ModelKit.Part(t, PrimitiveType.Cube, "Rim Snow", VillagePalette.RoofSnow, new Vector3(x, top + 0.2f, z) + offset, size * new Vector3(1f, 0.5f, 1f));
         }
-        SledParts.Part(t, PrimitiveType.Cube, "Chimney Opening", VillagePalette.Soot, new Vector3(x, top + 0.01f, z), new Vector3(0.66f, 0.02f, 0.66f));
+        ModelKit.Part(t, PrimitiveType.Cube, "Chimney Opening", VillagePalette.Soot, new Vector3(x, top + 0.01f, z), new Vector3(0.66f, 0.02f, 0.66f));
 
-        var chimneyTop = SledParts.Empty(DeliveryNames.ChimneyTop, t, new Vector3(x, top - 0.05f, z));
+        var chimneyTop = ModelKit.Empty(DeliveryNames.ChimneyTop, t, new Vector3(x, top - 0.05f, z));
         var trigger = chimneyTop.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
         trigger.center = new Vector3(0f, 0.35f, 0f);
         trigger.size = new Vector3(1.2f, 0.85f, 1.2f);
-        var holder = SledParts.Empty(DeliveryNames.GiftHolder, chimneyTop.transform, Vector3.Zero);
+        var holder = ModelKit.Empty(DeliveryNames.GiftHolder, chimneyTop.transform, Vector3.Zero);
         var box = chimneyTop.AddComponent<StuffBox>();
         box._triggeredObject = trigger;
         box._stuffParent = holder.transform;

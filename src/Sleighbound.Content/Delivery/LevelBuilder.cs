@@ -1,5 +1,6 @@
 using System.Numerics;
-using Sleighbound.Content.Sled;
+using Sleighbound.Content.Kit;
+using Sleighbound.Content.Levels;
 using Sleighbound.Engine;
 
 namespace Sleighbound.Content.Delivery;
@@ -9,12 +10,12 @@ internal static class LevelBuilder
 {
     public const string PathName = "Path";
 
-    public static Level Build(DeliveryLevelSpec plan, int index)
+    public static Level Build(DeliveryLevelPlan plan, int index)
     {
         var root = new GameObject($"Level {index + 1} {plan.Name}");
         var level = root.AddComponent<Level>();
         root.AddComponent<LevelInitBinding>();
-        var pathObject = SledParts.Empty(PathName, root.transform, Vector3.Zero);
+        var pathObject = ModelKit.Empty(PathName, root.transform, Vector3.Zero);
         var path = pathObject.AddComponent<BezierPath>();
         path.SetControlPoints(plan.Path);
         for (var i = 0; i < plan.Houses.Count; i++)

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Sleighbound.Content.Sled;
+using Sleighbound.Content.Kit;
 using Sleighbound.Engine;
 
 namespace Sleighbound.Content.Delivery;
@@ -20,9 +20,9 @@ internal static class ThrowerRig
         var movement = cameraObject.AddComponent<CameraMovement>();
         movement._speedMaxMoving = DeliveryTuning.CameraSpeed;
 
-        var thrower = SledParts.Empty(DeliveryNames.Thrower, cameraObject.transform, DeliveryTuning.ThrowerOffset);
-        var throwPoint = SledParts.Empty(DeliveryNames.ThrowPoint, thrower.transform, Vector3.Zero, new Vector3(-DeliveryTuning.StartAimUpDegrees, 0f, 0f));
-        var lineObject = SledParts.Empty(DeliveryNames.FlightLine, thrower.transform, Vector3.Zero);
+        var thrower = ModelKit.Empty(DeliveryNames.Thrower, cameraObject.transform, DeliveryTuning.ThrowerOffset);
+        var throwPoint = ModelKit.Empty(DeliveryNames.ThrowPoint, thrower.transform, Vector3.Zero, new Vector3(-DeliveryTuning.StartAimUpDegrees, 0f, 0f));
+        var lineObject = ModelKit.Empty(DeliveryNames.FlightLine, thrower.transform, Vector3.Zero);
         var line = lineObject.AddComponent<LineRenderer>();
         line.sharedMaterial = VillagePalette.FlightLine;
         line.positionCount = 0;
@@ -46,7 +46,7 @@ internal static class ThrowerRig
 
     private static void AddSnowfall(Transform camera)
     {
-        var snow = SledParts.Empty("Snowfall", camera, new Vector3(0f, 7f, 10f), new Vector3(90f, 0f, 0f));
+        var snow = ModelKit.Empty("Snowfall", camera, new Vector3(0f, 7f, 10f), new Vector3(90f, 0f, 0f));
         var flakes = snow.AddComponent<ParticleSystem>();
         flakes.shape = ParticleSystemShapeType.Box;
         flakes.shapeBoxSize = new Vector3(34f, 26f, 1f);

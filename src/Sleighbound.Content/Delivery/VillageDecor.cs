@@ -1,5 +1,6 @@
 using System.Numerics;
-using Sleighbound.Content.Sled;
+using Sleighbound.Content.Kit;
+using Sleighbound.Content.Levels;
 using Sleighbound.Engine;
 
 namespace Sleighbound.Content.Delivery;
@@ -17,31 +18,31 @@ internal static class VillageDecor
 
     public static GameObject Pine(Transform parent, float x, float z, float scale, int variant)
     {
-        var tree = SledParts.Empty("Pine", parent, new Vector3(x, 0f, z), new Vector3(0f, variant * 37f % 360f, 0f));
+        var tree = ModelKit.Empty("Pine", parent, new Vector3(x, 0f, z), new Vector3(0f, variant * 37f % 360f, 0f));
         tree.transform.localScale = new Vector3(scale, scale, scale);
         var t = tree.transform;
-        SledParts.Part(t, PrimitiveType.Cylinder, "Trunk", VillagePalette.Trunk, new Vector3(0f, 0.45f, 0f), new Vector3(0.35f, 0.9f, 0.35f));
+        ModelKit.Part(t, PrimitiveType.Cylinder, "Trunk", VillagePalette.Trunk, new Vector3(0f, 0.45f, 0f), new Vector3(0.35f, 0.9f, 0.35f));
         var green = variant % 2 == 0 ? VillagePalette.PineDark : VillagePalette.PineLight;
         for (var tier = 0; tier < 3; tier++)
         {
             var width = 2.6f - tier * 0.7f;
             var y = 0.9f + tier * 1.05f;
-            SledParts.Part(t, PrimitiveType.Cone, "Needles", green, new Vector3(0f, y + 0.8f, 0f), new Vector3(width, 1.6f, width));
+            ModelKit.Part(t, PrimitiveType.Cone, "Needles", green, new Vector3(0f, y + 0.8f, 0f), new Vector3(width, 1.6f, width));
             // Snow resting on each tier.
-            SledParts.Part(t, PrimitiveType.Cone, "Snow", VillagePalette.RoofSnow, new Vector3(0f, y + 1.22f, 0f), new Vector3(width * 0.62f, 0.8f, width * 0.62f));
+            ModelKit.Part(t, PrimitiveType.Cone, "Snow", VillagePalette.RoofSnow, new Vector3(0f, y + 1.22f, 0f), new Vector3(width * 0.62f, 0.8f, width * 0.62f));
         }
         return tree;
     }
 
     public static GameObject Lamp(Transform parent, float x, float z, float scale)
     {
-        var lamp = SledParts.Empty("Street Lamp", parent, new Vector3(x, 0f, z));
+        var lamp = ModelKit.Empty("Street Lamp", parent, new Vector3(x, 0f, z));
         lamp.transform.localScale = new Vector3(scale, scale, scale);
         var t = lamp.transform;
-        SledParts.Part(t, PrimitiveType.Cylinder, "Post", VillagePalette.LampPost, new Vector3(0f, 1.5f, 0f), new Vector3(0.14f, 3f, 0.14f));
-        SledParts.Part(t, PrimitiveType.Cube, "Lantern", VillagePalette.LampGlow, new Vector3(0f, 3.2f, 0f), new Vector3(0.38f, 0.5f, 0.38f));
-        SledParts.Part(t, PrimitiveType.Cube, "Cap", VillagePalette.LampPost, new Vector3(0f, 3.5f, 0f), new Vector3(0.5f, 0.1f, 0.5f));
-        SledParts.Part(t, PrimitiveType.Cube, "Cap Snow", VillagePalette.RoofSnow, new Vector3(0f, 3.58f, 0f), new Vector3(0.44f, 0.08f, 0.44f));
+        ModelKit.Part(t, PrimitiveType.Cylinder, "Post", VillagePalette.LampPost, new Vector3(0f, 1.5f, 0f), new Vector3(0.14f, 3f, 0.14f));
+        ModelKit.Part(t, PrimitiveType.Cube, "Lantern", VillagePalette.LampGlow, new Vector3(0f, 3.2f, 0f), new Vector3(0.38f, 0.5f, 0.38f));
+        ModelKit.Part(t, PrimitiveType.Cube, "Cap", VillagePalette.LampPost, new Vector3(0f, 3.5f, 0f), new Vector3(0.5f, 0.1f, 0.5f));
+        ModelKit.Part(t, PrimitiveType.Cube, "Cap Snow", VillagePalette.RoofSnow, new Vector3(0f, 3.58f, 0f), new Vector3(0.44f, 0.08f, 0.44f));
         return lamp;
     }
 
@@ -49,10 +50,10 @@ internal static class VillageDecor
     /// The level's own trees and lamps, then a seeded scatter of pines around the path and lamps along it, all kept
     /// off the path and out of the houses.
     /// </summary>
-    public static void Populate(DeliveryLevelSpec plan, BezierSpline path, Transform parent)
+    public static void Populate(DeliveryLevelPlan plan, BezierSpline path, Transform parent)
     {
         var trace = DeliveryLevelReader.SamplePath(path);
-        var decor = SledParts.Empty("Decor", parent, Vector3.Zero).transform;
+        var decor = ModelKit.Empty("Decor", parent, Vector3.Zero).transform;
         var placed = new List<Vector2>();
         var variant = 0;
         foreach (var tree in plan.Trees)
@@ -74,7 +75,7 @@ internal static class VillageDecor
     }
 
     /// <summary>Short fences along the street's edge, midway between the lamps, kept clear of the houses.</summary>
-    private static void PlaceFences(DeliveryLevelSpec plan, BezierSpline path, Transform decor)
+    private static void PlaceFences(DeliveryLevelPlan plan, BezierSpline path, Transform decor)
     {
         var side = -1f;
         for (var d = LampSpacing; d + FenceLength < path.Length; d += LampSpacing)
@@ -89,7 +90,7 @@ internal static class VillageDecor
         }
     }
 
-    private static void PlaceSnowmen(DeliveryLevelSpec plan, BezierSpline path, Vector2[] trace, Transform decor, List<Vector2> placed, Random random)
+    private static void PlaceSnowmen(DeliveryLevelPlan plan, BezierSpline path, Vector2[] trace, Transform decor, List<Vector2> placed, Random random)
     {
         var made = 0;
         for (var attempt = 0; attempt < 40 && made < 2; attempt++)
@@ -118,7 +119,7 @@ internal static class VillageDecor
         return (new Vector2(point.X + across.X * offset, point.Z + across.Z * offset), along);
     }
 
-    private static bool NearHouse(DeliveryLevelSpec plan, Vector2 spot, float margin)
+    private static bool NearHouse(DeliveryLevelPlan plan, Vector2 spot, float margin)
     {
         foreach (var house in plan.Houses)
         {
@@ -131,7 +132,7 @@ internal static class VillageDecor
         return false;
     }
 
-    private static void PlaceLamps(DeliveryLevelSpec plan, BezierSpline path, Vector2[] trace, Transform decor, List<Vector2> placed)
+    private static void PlaceLamps(DeliveryLevelPlan plan, BezierSpline path, Vector2[] trace, Transform decor, List<Vector2> placed)
     {
         var side = 1f;
         for (var d = LampSpacing * 0.5f; d < path.Length; d += LampSpacing)
@@ -146,7 +147,7 @@ internal static class VillageDecor
         }
     }
 
-    private static void ScatterPines(DeliveryLevelSpec plan, Vector2[] trace, Transform decor, List<Vector2> placed, int variant, Random random)
+    private static void ScatterPines(DeliveryLevelPlan plan, Vector2[] trace, Transform decor, List<Vector2> placed, int variant, Random random)
     {
         var lo = new Vector2(float.MaxValue);
         var hi = new Vector2(float.MinValue);
@@ -181,7 +182,7 @@ internal static class VillageDecor
         }
     }
 
-    private static bool IsFree(DeliveryLevelSpec plan, Vector2[] trace, Vector2 spot, List<Vector2> placed, float clearance, bool keepViews)
+    private static bool IsFree(DeliveryLevelPlan plan, Vector2[] trace, Vector2 spot, List<Vector2> placed, float clearance, bool keepViews)
     {
         foreach (var other in placed)
         {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Sleighbound.Content.Sled;
+using Sleighbound.Content.Kit;
 using Sleighbound.Engine;
 
 namespace Sleighbound.Content.Delivery;
@@ -62,41 +62,41 @@ internal static class VillageStreet
 
     public static GameObject Fence(Transform parent, Vector3 at, float yaw, float length)
     {
-        var fence = SledParts.Empty("Fence", parent, at, new Vector3(0f, yaw, 0f));
+        var fence = ModelKit.Empty("Fence", parent, at, new Vector3(0f, yaw, 0f));
         var t = fence.transform;
         var posts = Math.Max(2, (int)(length / 1.6f) + 1);
         for (var i = 0; i < posts; i++)
         {
             var z = -length * 0.5f + length * i / (posts - 1);
-            SledParts.Part(t, PrimitiveType.Cube, "Post", VillagePalette.Fence, new Vector3(0f, 0.55f, z), new Vector3(0.14f, 1.1f, 0.14f));
-            SledParts.Part(t, PrimitiveType.Cube, "Post Snow", VillagePalette.RoofSnow, new Vector3(0f, 1.13f, z), new Vector3(0.18f, 0.07f, 0.18f));
+            ModelKit.Part(t, PrimitiveType.Cube, "Post", VillagePalette.Fence, new Vector3(0f, 0.55f, z), new Vector3(0.14f, 1.1f, 0.14f));
+            ModelKit.Part(t, PrimitiveType.Cube, "Post Snow", VillagePalette.RoofSnow, new Vector3(0f, 1.13f, z), new Vector3(0.18f, 0.07f, 0.18f));
         }
-        SledParts.Part(t, PrimitiveType.Cube, "Rail", VillagePalette.Fence, new Vector3(0f, 0.8f, 0f), new Vector3(0.07f, 0.12f, length));
-        SledParts.Part(t, PrimitiveType.Cube, "Rail", VillagePalette.Fence, new Vector3(0f, 0.42f, 0f), new Vector3(0.07f, 0.12f, length));
-        SledParts.Part(t, PrimitiveType.Cube, "Rail Snow", VillagePalette.RoofSnow, new Vector3(0f, 0.89f, 0f), new Vector3(0.1f, 0.05f, length));
+        ModelKit.Part(t, PrimitiveType.Cube, "Rail", VillagePalette.Fence, new Vector3(0f, 0.8f, 0f), new Vector3(0.07f, 0.12f, length));
+        ModelKit.Part(t, PrimitiveType.Cube, "Rail", VillagePalette.Fence, new Vector3(0f, 0.42f, 0f), new Vector3(0.07f, 0.12f, length));
+        ModelKit.Part(t, PrimitiveType.Cube, "Rail Snow", VillagePalette.RoofSnow, new Vector3(0f, 0.89f, 0f), new Vector3(0.1f, 0.05f, length));
         return fence;
     }
 
     public static GameObject Bush(Transform parent, float x, float z, float scale)
     {
-        var bush = SledParts.Empty("Bush", parent, new Vector3(x, 0f, z));
+        var bush = ModelKit.Empty("Bush", parent, new Vector3(x, 0f, z));
         bush.transform.localScale = new Vector3(scale, scale, scale);
-        SledParts.Part(bush.transform, PrimitiveType.Sphere, "Leaves", VillagePalette.PineDark, new Vector3(0f, 0.35f, 0f), new Vector3(1.2f, 0.8f, 1f));
-        SledParts.Part(bush.transform, PrimitiveType.Sphere, "Snow", VillagePalette.RoofSnow, new Vector3(0f, 0.6f, 0f), new Vector3(0.9f, 0.35f, 0.75f));
+        ModelKit.Part(bush.transform, PrimitiveType.Sphere, "Leaves", VillagePalette.PineDark, new Vector3(0f, 0.35f, 0f), new Vector3(1.2f, 0.8f, 1f));
+        ModelKit.Part(bush.transform, PrimitiveType.Sphere, "Snow", VillagePalette.RoofSnow, new Vector3(0f, 0.6f, 0f), new Vector3(0.9f, 0.35f, 0.75f));
         return bush;
     }
 
     public static GameObject Snowman(Transform parent, float x, float z, float yaw)
     {
-        var snowman = SledParts.Empty("Snowman", parent, new Vector3(x, 0f, z), new Vector3(0f, yaw, 0f));
+        var snowman = ModelKit.Empty("Snowman", parent, new Vector3(x, 0f, z), new Vector3(0f, yaw, 0f));
         var t = snowman.transform;
-        SledParts.Part(t, PrimitiveType.Sphere, "Base", VillagePalette.Snow, new Vector3(0f, 0.5f, 0f), new Vector3(1.1f, 1f, 1.1f));
-        SledParts.Part(t, PrimitiveType.Sphere, "Body", VillagePalette.Snow, new Vector3(0f, 1.25f, 0f), new Vector3(0.8f, 0.75f, 0.8f));
-        SledParts.Part(t, PrimitiveType.Sphere, "Head", VillagePalette.Snow, new Vector3(0f, 1.85f, 0f), new Vector3(0.55f, 0.55f, 0.55f));
-        SledParts.Part(t, PrimitiveType.Cone, "Nose", VillagePalette.Carrot, new Vector3(0f, 1.85f, -0.38f), new Vector3(0.1f, 0.3f, 0.1f), new Vector3(-90f, 0f, 0f));
-        SledParts.Part(t, PrimitiveType.Cylinder, "Hat", VillagePalette.Frame, new Vector3(0f, 2.22f, 0f), new Vector3(0.36f, 0.32f, 0.36f));
-        SledParts.Part(t, PrimitiveType.Cylinder, "Brim", VillagePalette.Frame, new Vector3(0f, 2.07f, 0f), new Vector3(0.55f, 0.04f, 0.55f));
-        SledParts.Part(t, PrimitiveType.Cylinder, "Scarf", VillagePalette.Berry, new Vector3(0f, 1.55f, 0f), new Vector3(0.62f, 0.1f, 0.62f));
+        ModelKit.Part(t, PrimitiveType.Sphere, "Base", VillagePalette.Snow, new Vector3(0f, 0.5f, 0f), new Vector3(1.1f, 1f, 1.1f));
+        ModelKit.Part(t, PrimitiveType.Sphere, "Body", VillagePalette.Snow, new Vector3(0f, 1.25f, 0f), new Vector3(0.8f, 0.75f, 0.8f));
+        ModelKit.Part(t, PrimitiveType.Sphere, "Head", VillagePalette.Snow, new Vector3(0f, 1.85f, 0f), new Vector3(0.55f, 0.55f, 0.55f));
+        ModelKit.Part(t, PrimitiveType.Cone, "Nose", VillagePalette.Carrot, new Vector3(0f, 1.85f, -0.38f), new Vector3(0.1f, 0.3f, 0.1f), new Vector3(-90f, 0f, 0f));
+        ModelKit.Part(t, PrimitiveType.Cylinder, "Hat", VillagePalette.Frame, new Vector3(0f, 2.22f, 0f), new Vector3(0.36f, 0.32f, 0.36f));
+        ModelKit.Part(t, PrimitiveType.Cylinder, "Brim", VillagePalette.Frame, new Vector3(0f, 2.07f, 0f), new Vector3(0.55f, 0.04f, 0.55f));
+        ModelKit.Part(t, PrimitiveType.Cylinder, "Scarf", VillagePalette.Berry, new Vector3(0f, 1.55f, 0f), new Vector3(0.62f, 0.1f, 0.62f));
         return snowman;
     }
 }

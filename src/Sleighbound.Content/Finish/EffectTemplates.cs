@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sleighbound.Content.Kit;
 using Sleighbound.Engine;
 
 namespace Sleighbound.Content.Finish;

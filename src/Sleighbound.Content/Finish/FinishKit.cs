@@ -1,14 +1,12 @@
 using System.Numerics;
+using Sleighbound.Content.Levels;
 using Sleighbound.Engine;
 using static Sleighbound.Content.Finish.FinishParts;
 
 namespace Sleighbound.Content.Finish;
 
 /// <summary>Where the finish stands, how wide the track is, the bonus lines behind it and how many children wait there.</summary>
-public sealed record FinishLayout(float Z, float TrackWidth, IReadOnlyList<BonusLineSpec> Lines, int Children, Transform GiftsParent);
-
-/// <summary>One bonus line: the value on its label, its colour and its length along the track.</summary>
-public sealed record BonusLineSpec(int Bonus, Color Color, float Size);
+public sealed record FinishLayout(float Z, float TrackWidth, IReadOnlyList<BonusLinePlan> Lines, int Children, Transform GiftsParent);
 
 /// <summary>
 /// The gift cargo and finish kit for sled levels: gift templates, the cargo grid on the sled, the finish with its

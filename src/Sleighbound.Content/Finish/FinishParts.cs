@@ -1,5 +1,5 @@
 using System.Numerics;
-using Sleighbound.Content.Sled;
+using Sleighbound.Content.Kit;
 using Sleighbound.Engine;
 
 namespace Sleighbound.Content.Finish;
@@ -9,8 +9,8 @@ internal static class FinishParts
 {
     public static Transform Shape(Transform parent, PrimitiveType type, string name, Material material,
         Vector3 localPosition, Vector3 localScale, Vector3 localEuler = default) =>
-        SledParts.Part(parent, type, name, material, localPosition, localScale, localEuler).transform;
+        ModelKit.Part(parent, type, name, material, localPosition, localScale, localEuler).transform;
 
     public static Transform Node(string name, Transform parent, Vector3 localPosition, Vector3 localEuler = default) =>
-        SledParts.Empty(name, parent, localPosition, localEuler).transform;
+        ModelKit.Empty(name, parent, localPosition, localEuler).transform;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sleighbound.Content.Kit;
 using Sleighbound.Engine;
 using static Sleighbound.Content.Finish.FinishParts;
 

@@ -1,3 +1,4 @@
+using Sleighbound.Content.Levels;
 using Sleighbound.Content.Sled;
 using Sleighbound.Engine;
 using Template.Managers;

@@ -1,6 +1,6 @@
 using Sleighbound.Engine;
 
-namespace Sleighbound.Content.Finish;
+namespace Sleighbound.Content.Kit;
 
 /// <summary>Colours of the finish: gift wraps and ribbons, the gate, coats and skin of the children.</summary>
 internal static class FinishPalette

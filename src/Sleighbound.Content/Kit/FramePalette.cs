@@ -1,6 +1,6 @@
 using Sleighbound.Engine;
 
-namespace Sleighbound.Content.Frame;
+namespace Sleighbound.Content.Kit;
 
 /// <summary>The frame interface's colours: warm Christmas reds and greens on snow white.</summary>
 internal static class FramePalette

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Sleighbound.Engine;
 
-namespace Sleighbound.Content.Sled;
+namespace Sleighbound.Content.Kit;
 
 /// <summary>Shorthands for building low-poly models from shared meshes and materials.</summary>
-internal static class SledParts
+internal static class ModelKit
 {
     public static GameObject Part(Transform parent, PrimitiveType type, string name, Material material,
         Vector3 localPosition, Vector3 localScale, Vector3 localEuler = default)

@@ -1,6 +1,6 @@
 using Sleighbound.Engine;
 
-namespace Sleighbound.Content.Sled;
+namespace Sleighbound.Content.Kit;
 
 /// <summary>The sled run's soft winter colours, one shared material each.</summary>
 internal static class SledPalette

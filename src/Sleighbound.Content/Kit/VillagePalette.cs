@@ -1,6 +1,6 @@
 using Sleighbound.Engine;
 
-namespace Sleighbound.Content.Delivery;
+namespace Sleighbound.Content.Kit;
 
 /// <summary>The dusk village's colours, one shared material each.</summary>
 internal static class VillagePalette

@@ -1,7 +1,6 @@
 using System.Text.RegularExpressions;
-using Sleighbound.Content.Sled;
 
-namespace Sleighbound.Content.Delivery;
+namespace Sleighbound.Content.Levels;
 
 /// <summary>
 /// The delivery level files, levels/delivery-NN.json, in file-name order. A file that fails its checks is reported
@@ -11,9 +10,9 @@ public static partial class DeliveryLevelCatalog
 {
     public static string LevelsFolder => SledLevelCatalog.LevelsFolder;
 
-    public static IReadOnlyList<DeliveryLevelSpec> ReadAll(string folder, out IReadOnlyList<string> errors)
+    public static IReadOnlyList<DeliveryLevelPlan> ReadAll(string folder, out IReadOnlyList<string> errors)
     {
-        var plans = new List<DeliveryLevelSpec>();
+        var plans = new List<DeliveryLevelPlan>();
         var problems = new List<string>();
         errors = problems;
         if (!Directory.Exists(folder))

@@ -1,9 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Sleighbound.Content.Sled;
 using Sleighbound.Engine;
 
-namespace Sleighbound.Content.Delivery;
+namespace Sleighbound.Content.Levels;
 
 /// <summary>Reads and checks a delivery level file; a bad file throws a <see cref="LevelFileException"/> naming the field.</summary>
 public static class DeliveryLevelReader
@@ -19,9 +18,9 @@ public static class DeliveryLevelReader
     public static readonly Color DefaultWall = Color.FromHex(0xB8644B);
     public static readonly Color DefaultRoof = Color.FromHex(0x5B3A3A);
 
-    public static DeliveryLevelSpec ReadFile(string path) => Read(System.IO.Path.GetFileName(path), File.ReadAllText(path));
+    public static DeliveryLevelPlan ReadFile(string path) => Read(System.IO.Path.GetFileName(path), File.ReadAllText(path));
 
-    public static DeliveryLevelSpec Read(string fileName, string json)
+    public static DeliveryLevelPlan Read(string fileName, string json)
     {
         var root = JsonFieldReader.Root(fileName, json, out var document);
         using (document)
@@ -39,7 +38,7 @@ public static class DeliveryLevelReader
             var houses = ReadHouses(root, trace);
             var trees = ReadDecor(root, "trees", trace, houses, 0.4f, 3f);
             var lamps = ReadDecor(root, "lamps", trace, houses, 0.6f, 1.6f);
-            return new DeliveryLevelSpec(fileName, name, seed, path, houses, trees, lamps);
+            return new DeliveryLevelPlan(fileName, name, seed, path, houses, trees, lamps);
         }
     }
 
@@ -59,18 +58,18 @@ public static class DeliveryLevelReader
         return points;
     }
 
-    private static List<HouseSpec> ReadHouses(JsonFieldReader root, Vector2[] path)
+    private static List<HousePlan> ReadHouses(JsonFieldReader root, Vector2[] path)
     {
         var items = root.Objects("houses", MaxHouses);
         if (items.Count == 0)
         {
             throw root.Error("houses", "must list at least one house");
         }
-        var houses = new List<HouseSpec>(items.Count);
+        var houses = new List<HousePlan>(items.Count);
         foreach (var item in items)
         {
             item.AllowOnly("x", "z", "yaw", "radius", "width", "depth", "wallHeight", "wall", "roof");
-            var house = new HouseSpec(
+            var house = new HousePlan(
                 item.Number("x", -Extent, Extent),
                 item.Number("z", -Extent, Extent),
                 item.Number("yaw", -360f, 360f, 0f),
@@ -99,7 +98,7 @@ public static class DeliveryLevelReader
         return houses;
     }
 
-    private static List<DecorSpot> ReadDecor(JsonFieldReader root, string field, Vector2[] path, List<HouseSpec> houses, float minScale, float maxScale)
+    private static List<DecorSpot> ReadDecor(JsonFieldReader root, string field, Vector2[] path, List<HousePlan> houses, float minScale, float maxScale)
     {
         var spots = new List<DecorSpot>();
         foreach (var item in root.Objects(field, MaxDecor))
@@ -123,7 +122,7 @@ public static class DeliveryLevelReader
     }
 
     /// <summary>Half the diagonal of the footprint: a circle the house never leaves, whatever its turn.</summary>
-    public static float FootprintRadius(HouseSpec house) => 0.5f * MathF.Sqrt(Square(house.Width) + Square(house.Depth)) + 0.4f;
+    public static float FootprintRadius(HousePlan house) => 0.5f * MathF.Sqrt(Square(house.Width) + Square(house.Depth)) + 0.4f;
 
     /// <summary>The path's ground trace, a point every half metre, for distance checks.</summary>
     public static Vector2[] SamplePath(BezierSpline path)

@@ -1,17 +1,17 @@
 using Sleighbound.Engine;
 
-namespace Sleighbound.Content.Delivery;
+namespace Sleighbound.Content.Levels;
 
 /// <summary>The delivery levels read from the level files at start-up, in play order.</summary>
 public sealed class DeliveryLevelSet : DataAsset
 {
     public const string AssetName = "DeliveryLevels";
 
-    public DeliveryLevelSet(IReadOnlyList<DeliveryLevelSpec> levels)
+    public DeliveryLevelSet(IReadOnlyList<DeliveryLevelPlan> levels)
     {
         name = AssetName;
         Levels = levels;
     }
 
-    public IReadOnlyList<DeliveryLevelSpec> Levels { get; }
+    public IReadOnlyList<DeliveryLevelPlan> Levels { get; }
 }

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
-namespace Sleighbound.Content.Sled;
+namespace Sleighbound.Content.Levels;
 
 /// <summary>
 /// Reads the fields of one JSON object with checks, naming the file and the field's path in every error. Unknown

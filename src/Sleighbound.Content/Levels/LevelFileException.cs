@@ -1,4 +1,4 @@
-namespace Sleighbound.Content.Sled;
+namespace Sleighbound.Content.Levels;
 
 /// <summary>A level or tuning file that cannot be used; the message names the file and the field.</summary>
 public sealed class LevelFileException : Exception

@@ -1,7 +1,8 @@
 using System.Text.RegularExpressions;
+using Sleighbound.Content.Sled;
 using Sleighbound.Engine;
 
-namespace Sleighbound.Content.Sled;
+namespace Sleighbound.Content.Levels;
 
 /// <summary>
 /// The sled level templates in play order, one per levels/sled-NN.json file. A file that fails its checks is logged
@@ -47,9 +48,9 @@ public static partial class SledLevelCatalog
     }
 
     /// <summary>The good level files of a folder and the errors of the bad ones.</summary>
-    public static IReadOnlyList<SledLevelSpec> ReadAll(string folder, out IReadOnlyList<string> errors)
+    public static IReadOnlyList<SledLevelPlan> ReadAll(string folder, out IReadOnlyList<string> errors)
     {
-        var plans = new List<SledLevelSpec>();
+        var plans = new List<SledLevelPlan>();
         var problems = new List<string>();
         if (!Directory.Exists(folder))
         {

@@ -1,7 +1,6 @@
 using System.Globalization;
-using Sleighbound.Content.Finish;
 
-namespace Sleighbound.Content.Sled;
+namespace Sleighbound.Content.Levels;
 
 /// <summary>Reads and checks a sled level file; a bad file throws a <see cref="LevelFileException"/> naming the field.</summary>
 public static class SledLevelReader
@@ -11,9 +10,9 @@ public static class SledLevelReader
     private const int MaxItems = 400;
     private const float DecorMargin = 60f;
 
-    public static SledLevelSpec ReadFile(string path) => Read(Path.GetFileName(path), File.ReadAllText(path));
+    public static SledLevelPlan ReadFile(string path) => Read(Path.GetFileName(path), File.ReadAllText(path));
 
-    public static SledLevelSpec Read(string fileName, string json)
+    public static SledLevelPlan Read(string fileName, string json)
     {
         var root = JsonFieldReader.Root(fileName, json, out var document);
         using (document)
@@ -34,11 +33,11 @@ public static class SledLevelReader
                 item.AllowOnly("x", "z");
                 pickups.Add(new TrackSpot(item.Number("x", -half, half), item.Number("z", 1f, finish.Z)));
             }
-            var snowmen = new List<SnowmanSpec>();
+            var snowmen = new List<SnowmanPlan>();
             foreach (var item in root.Objects("snowmen", MaxItems))
             {
                 item.AllowOnly("x", "z", "hits");
-                snowmen.Add(new SnowmanSpec(item.Number("x", -half, half), item.Number("z", 1f, finish.Z), item.Integer("hits", 1, MaxHits)));
+                snowmen.Add(new SnowmanPlan(item.Number("x", -half, half), item.Number("z", 1f, finish.Z), item.Integer("hits", 1, MaxHits)));
             }
             var gifts = new List<TrackSpot>();
             foreach (var item in root.Objects("gifts", MaxItems))
@@ -46,7 +45,7 @@ public static class SledLevelReader
                 item.AllowOnly("x", "z");
                 gifts.Add(new TrackSpot(item.Number("x", -half, half), item.Number("z", 1f, finish.Z)));
             }
-            var trees = new List<TreeSpec>();
+            var trees = new List<TreePlan>();
             foreach (var item in root.Objects("trees", MaxItems))
             {
                 item.AllowOnly("x", "z", "scale");
@@ -55,9 +54,9 @@ public static class SledLevelReader
                 {
                     throw item.Error("x", $"must stand off the track (at least {Text(half)} from its middle)");
                 }
-                trees.Add(new TreeSpec(x, item.Number("z", -DecorMargin, length + DecorMargin), item.Number("scale", 0.3f, 3f, 1f)));
+                trees.Add(new TreePlan(x, item.Number("z", -DecorMargin, length + DecorMargin), item.Number("scale", 0.3f, 3f, 1f)));
             }
-            var fences = new List<FenceSpec>();
+            var fences = new List<FencePlan>();
             foreach (var item in root.Objects("fences", MaxItems))
             {
                 item.AllowOnly("x", "z", "length");
@@ -67,22 +66,22 @@ public static class SledLevelReader
                     throw item.Error("x", $"must stand off the track (at least {Text(half)} from its middle)");
                 }
                 var z = item.Number("z", -DecorMargin, length + DecorMargin);
-                fences.Add(new FenceSpec(x, z, item.Number("length", 1f, length + 2f * DecorMargin)));
+                fences.Add(new FencePlan(x, z, item.Number("length", 1f, length + 2f * DecorMargin)));
             }
-            return new SledLevelSpec(fileName, name, length, width, pairs, pickups, snowmen, gifts, trees, fences, finish);
+            return new SledLevelPlan(fileName, name, length, width, pairs, pickups, snowmen, gifts, trees, fences, finish);
         }
     }
 
-    private static SledFinishSpec ReadFinish(JsonFieldReader finish, float length)
+    private static SledFinishPlan ReadFinish(JsonFieldReader finish, float length)
     {
         finish.AllowOnly("z", "lines", "children");
         var z = finish.Number("z", 20f, length);
-        var lines = new List<BonusLineSpec>();
+        var lines = new List<BonusLinePlan>();
         var strip = 0f;
         foreach (var item in finish.Objects("lines", 20))
         {
             item.AllowOnly("bonus", "color", "size");
-            var line = new BonusLineSpec(item.Integer("bonus", 1, 100), item.Color("color"), item.Number("size", 0.5f, 50f));
+            var line = new BonusLinePlan(item.Integer("bonus", 1, 100), item.Color("color"), item.Number("size", 0.5f, 50f));
             strip += line.Size;
             lines.Add(line);
         }
@@ -95,7 +94,7 @@ public static class SledLevelReader
             throw finish.Error("lines", $"the strip ends at z {Text(z + strip)}, past the track's length {Text(length)}");
         }
         var children = finish.Integer("children", 0, 20);
-        return new SledFinishSpec(z, lines, children);
+        return new SledFinishPlan(z, lines, children);
     }
 
     private static string Text(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);

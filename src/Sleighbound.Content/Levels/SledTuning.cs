@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sleighbound.Engine;
 
-namespace Sleighbound.Content.Sled;
+namespace Sleighbound.Content.Levels;
 
 /// <summary>
 /// The sled run's feel, from levels/sled-tuning.json: steering gain, forward speeds, the steering band, the column's

@@ -1,4 +1,4 @@
-namespace Sleighbound.Content.Sled;
+namespace Sleighbound.Content.Levels;
 
 /// <summary>Reads and checks the sled tuning file; a bad file throws a <see cref="LevelFileException"/>.</summary>
 public static class SledTuningReader

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sleighbound.Content.Kit;
 using Sleighbound.Engine;
-using static Sleighbound.Content.Sled.SledParts;
+using static Sleighbound.Content.Kit.ModelKit;
 
 namespace Sleighbound.Content.Sled;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Sleighbound.Content.Finish;
+using Sleighbound.Content.Kit;
+using Sleighbound.Content.Levels;
 using Sleighbound.Engine;
 using Template.Managers;
-using static Sleighbound.Content.Sled.SledParts;
+using static Sleighbound.Content.Kit.ModelKit;
 
 namespace Sleighbound.Content.Sled;
 
@@ -14,7 +16,7 @@ public static class SledLevelBuilder
 {
     private const float TrackRunOff = 40f;
 
-    public static Prefab CreateTemplate(SledLevelSpec plan, SledTuning tuning)
+    public static Prefab CreateTemplate(SledLevelPlan plan, SledTuning tuning)
     {
         var snowmen = new Prefab[SledLevelReader.MaxHits + 1];
         for (var hits = 1; hits <= SledLevelReader.MaxHits; hits++)
@@ -24,7 +26,7 @@ public static class SledLevelBuilder
         return new Prefab($"Level {plan.Name}", () => Build(plan, tuning, snowmen));
     }
 
-    private static GameObject Build(SledLevelSpec plan, SledTuning tuning, Prefab[] snowmanTemplates)
+    private static GameObject Build(SledLevelPlan plan, SledTuning tuning, Prefab[] snowmanTemplates)
     {
         var root = new GameObject($"Level {plan.Name}");
         root.AddComponent<LevelManager>();
@@ -72,10 +74,10 @@ public static class SledLevelBuilder
     }
 
     // The one place where the finish is made: the gate, the bonus strip and the children.
-    private static void BuildFinish(GameObject levelRoot, SledLevelSpec plan, Transform gifts) =>
+    private static void BuildFinish(GameObject levelRoot, SledLevelPlan plan, Transform gifts) =>
         FinishKit.BuildFinish(levelRoot.transform, new FinishLayout(plan.Finish.Z, plan.Width, plan.Finish.Lines, plan.Finish.Children, gifts));
 
-    private static void BuildTrack(Transform parent, SledLevelSpec plan)
+    private static void BuildTrack(Transform parent, SledLevelPlan plan)
     {
         var length = plan.Length + TrackRunOff;
         var track = Empty("Track", parent, new Vector3(0f, 0f, -TrackRunOff / 2f)).transform;

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Sleighbound.Content.Levels;
 using Sleighbound.Engine;
 using Template.Managers;
-using static Sleighbound.Content.Sled.SledParts;
+using static Sleighbound.Content.Kit.ModelKit;
 
 namespace Sleighbound.Content.Sled;
 

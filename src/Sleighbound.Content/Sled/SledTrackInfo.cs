@@ -1,3 +1,4 @@
+using Sleighbound.Content.Levels;
 using Sleighbound.Engine;
 
 namespace Sleighbound.Content.Sled;
@@ -10,7 +11,7 @@ public sealed class SledTrackInfo : Component
 {
     private TokenCulling? _tokens;
 
-    public SledLevelSpec Plan { get; internal set; } = null!;
+    public SledLevelPlan Plan { get; internal set; } = null!;
 
     public SledTuning Tuning { get; internal set; } = null!;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Sleighbound.Content.Kit;
+using Sleighbound.Content.Levels;
 using Sleighbound.Engine;
-using static Sleighbound.Content.Sled.SledParts;
+using static Sleighbound.Content.Kit.ModelKit;
 
 namespace Sleighbound.Content.Sled;
 
@@ -9,7 +11,7 @@ internal static class TrackDecor
 {
     private const float FencePostSpacing = 2.5f;
 
-    public static void Tree(Transform parent, TreeSpec tree)
+    public static void Tree(Transform parent, TreePlan tree)
     {
         var root = Empty("Pine", parent, new Vector3(tree.X, 0f, tree.Z), new Vector3(0f, (tree.X * 37f + tree.Z * 11f) % 360f, 0f));
         root.transform.localScale = new Vector3(tree.Scale, tree.Scale, tree.Scale);
@@ -22,7 +24,7 @@ internal static class TrackDecor
         Part(t, PrimitiveType.Cone, "Top Snow", SledPalette.Snow, new Vector3(0f, 4.1f, 0f), new Vector3(0.6f, 0.62f, 0.6f));
     }
 
-    public static void Fence(Transform parent, FenceSpec fence)
+    public static void Fence(Transform parent, FencePlan fence)
     {
         var root = Empty("Fence", parent, new Vector3(fence.X, 0f, fence.Z));
         var t = root.transform;

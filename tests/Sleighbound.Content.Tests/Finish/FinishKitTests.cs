@@ -1,12 +1,13 @@
 using System.Numerics;
 using Sleighbound.Content.Finish;
+using Sleighbound.Content.Levels;
 using Sleighbound.Engine;
 
 namespace Sleighbound.Content.Tests.Finish;
 
 public sealed class FinishKitTests : IDisposable
 {
-    private static readonly BonusLineSpec[] Lines =
+    private static readonly BonusLinePlan[] Lines =
     [
         new(1, Color.FromHex(0x4CD17A), 3f),
         new(2, Color.FromHex(0x4CA8FF), 3f),

@@ -1,7 +1,8 @@
 using Sleighbound.Content.Delivery;
+using Sleighbound.Content.Levels;
 using Sleighbound.Engine;
 
-namespace Sleighbound.Content.Tests.Delivery;
+namespace Sleighbound.Content.Tests.Levels;
 
 public sealed class DeliveryLevelCatalogTests : IDisposable
 {

@@ -1,7 +1,6 @@
-using Sleighbound.Content.Delivery;
-using Sleighbound.Content.Sled;
+using Sleighbound.Content.Levels;
 
-namespace Sleighbound.Content.Tests.Delivery;
+namespace Sleighbound.Content.Tests.Levels;
 
 public sealed class DeliveryLevelReaderTests
 {

@@ -1,8 +1,9 @@
+using Sleighbound.Content.Levels;
 using Sleighbound.Content.Sled;
 using Sleighbound.Engine;
 using Template.Managers;
 
-namespace Sleighbound.Content.Tests.Sled;
+namespace Sleighbound.Content.Tests.Levels;
 
 public sealed class SledLevelCatalogTests : IDisposable
 {
@@ -126,7 +127,7 @@ public sealed class SledLevelCatalogTests : IDisposable
         }
     }
 
-    private static int HitsOf(SledLevelSpec plan)
+    private static int HitsOf(SledLevelPlan plan)
     {
         var hits = 0;
         foreach (var snowman in plan.Snowmen)

@@ -1,7 +1,7 @@
-using Sleighbound.Content.Sled;
+using Sleighbound.Content.Levels;
 using Sleighbound.Engine;
 
-namespace Sleighbound.Content.Tests.Sled;
+namespace Sleighbound.Content.Tests.Levels;
 
 public sealed class SledLevelFileTests
 {
@@ -27,7 +27,7 @@ public sealed class SledLevelFileTests
         Assert.Equal("Test Run", plan.Name);
         Assert.Equal(2, plan.StartPairs);
         Assert.Equal(3, plan.Snowmen.Count);
-        Assert.Equal(new SnowmanSpec(0f, 80f, 3), plan.Snowmen[2]);
+        Assert.Equal(new SnowmanPlan(0f, 80f, 3), plan.Snowmen[2]);
         Assert.Equal(1f, plan.Trees[1].Scale);
         Assert.Equal(2, plan.Finish.Lines.Count);
         Assert.Equal(Color.FromHex(0x8EC5F2), plan.Finish.Lines[1].Color);

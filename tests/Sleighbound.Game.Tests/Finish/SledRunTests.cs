@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sleighbound.Content.Finish;
+using Sleighbound.Content.Levels;
 using Sleighbound.Content.Sled;
 using Sleighbound.Engine;
 using Template.Managers;
@@ -47,7 +48,7 @@ public sealed class SledRunTests : IDisposable
                 gift.transform.localPosition = new Vector3(giftX, 0f, 8f + 3f * i);
             }
             finish = FinishKit.BuildFinish(level.transform, new FinishLayout(FinishZ, 10f,
-                [new BonusLineSpec(1, Color.Green, 4f), new BonusLineSpec(2, Color.Blue, 4f), new BonusLineSpec(3, Color.Red, 4f)],
+                [new BonusLinePlan(1, Color.Green, 4f), new BonusLinePlan(2, Color.Blue, 4f), new BonusLinePlan(3, Color.Red, 4f)],
                 children, _trackGifts));
         });
         _finish = finish!.GetComponent<Winner>()!;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sleighbound.Content.Levels;
 using Sleighbound.Content.Sled;
 using Sleighbound.Engine;
 using Sleighbound.Game;

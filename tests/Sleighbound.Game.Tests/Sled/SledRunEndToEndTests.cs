@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sleighbound.Content;
+using Sleighbound.Content.Levels;
 using Sleighbound.Content.Sled;
 using Sleighbound.Engine;
 using Template.Managers;
