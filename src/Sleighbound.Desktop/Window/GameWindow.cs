@@ -103,7 +103,7 @@ internal sealed class GameWindow : IDisposable
             _capturePath = null;
             SaveScreenshot(capture);
         }
-        if (_options.ScreenshotPath is { } path && _engine.Clock.FrameCount == _options.ScreenshotFrame)
+        if (_options.ScreenshotPath is { } path && _engine.FramesRun == _options.ScreenshotFrame)
         {
             ScreenshotSaved = SaveScreenshot(path);
             _closeRequested = true;
@@ -124,7 +124,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.UnloadImage(image);
         if (saved)
         {
-            _engine.Logger.Info($"Saved frame {_engine.Clock.FrameCount} to {path}.");
+            _engine.Logger.Info($"Saved frame {_engine.FramesRun} to {path}.");
         }
         else
         {

@@ -9,6 +9,9 @@ public sealed class GameEngine : IDisposable
     [ThreadStatic]
     private static GameEngine? t_current;
 
+    private readonly List<IPausedFrameListener> _pausedListeners = new(2);
+    private readonly List<IPausedFrameListener> _pausedCalling = new(2);
+
     public GameEngine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
@@ -77,6 +80,18 @@ public sealed class GameEngine : IDisposable
 
     public int CoroutineCount => Coroutines.Count;
 
+    /// <summary>Frames run, paused or not: input scripts and the window count these, the game's clock does not.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>While paused a frame reads input, runs the interface and the paused listeners, draws and ends.</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>The pause's own clock: real seconds of the current paused frame (0 while running).</summary>
+    public float PausedDeltaTime { get; private set; }
+
+    /// <summary>The pause's own clock: real seconds spent paused since the engine started.</summary>
+    public double PausedRealtime { get; private set; }
+
     public static GameEngine Require() =>
         t_current ?? throw new InvalidOperationException("No engine is running; create a GameEngine first.");
 
@@ -87,13 +102,41 @@ public sealed class GameEngine : IDisposable
 
     public int CountSceneObjects() => Scenes.CountObjects();
 
+    /// <summary>
+    /// Stops the game's frame: no game or real time passes for the game, no fixed steps, updates, waits, tweens,
+    /// animation or particles, until <see cref="Resume"/>. Takes effect from the next frame.
+    /// </summary>
+    public void Pause() => IsPaused = true;
+
+    /// <summary>The game's frame runs again from the next frame; the current paused frame finishes as paused.</summary>
+    public void Resume() => IsPaused = false;
+
+    /// <summary>Something that keeps working while the game is paused (the pause panel, the audio feed).</summary>
+    public void AddPausedListener(IPausedFrameListener listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        if (!_pausedListeners.Contains(listener))
+        {
+            _pausedListeners.Add(listener);
+        }
+    }
+
+    public void RemovePausedListener(IPausedFrameListener listener) => _pausedListeners.Remove(listener);
+
     /// <summary>One frame in the fixed order of the loop.</summary>
     public void Frame(float realSeconds)
     {
         t_current = this;
+        FramesRun++;
+        if (IsPaused)
+        {
+            PausedFrame(realSeconds);
+            return;
+        }
+        PausedDeltaTime = 0f;
         Clock.BeginFrame(realSeconds);
-        Input.Snapshot(Clock.FrameCount - 1);
-        Interface.ProcessInput();
+        Input.Snapshot(FramesRun - 1);
+        Interface.ProcessInput(Clock.UnscaledDeltaTime);
         Lifecycle.RunPendingStarts();
         var steps = Clock.TakeFixedSteps();
         for (var i = 0; i < steps; i++)
@@ -115,6 +158,35 @@ public sealed class GameEngine : IDisposable
         Animation.Evaluate(Clock.DeltaTime);
         Lifecycle.RunLateUpdate();
         Visuals.Step(Clock.DeltaTime);
+        Render?.Invoke();
+        Destroyer.Flush();
+        Physics.EndOfFrame();
+        Scenes.FlushPendingLoad();
+        FrameEnded?.Invoke();
+    }
+
+    private void PausedFrame(float realSeconds)
+    {
+        // The same cap as the game's clock, so a stall while paused cannot jump a panel's animation.
+        PausedDeltaTime = Math.Min(Math.Max(0f, realSeconds), Clock.MaximumDeltaTime);
+        PausedRealtime += PausedDeltaTime;
+        Input.Snapshot(FramesRun - 1);
+        Interface.ProcessInput(PausedDeltaTime);
+        // Over a copy: a listener may remove itself; all of them hear a frame that a click resumed (the audio feed).
+        _pausedCalling.Clear();
+        _pausedCalling.AddRange(_pausedListeners);
+        for (var i = 0; i < _pausedCalling.Count; i++)
+        {
+            var listener = _pausedCalling[i];
+            try
+            {
+                listener.PausedFrame(PausedDeltaTime);
+            }
+            catch (Exception exception) when (Options.CatchComponentExceptions)
+            {
+                Logger.Error($"{listener.GetType().Name} failed while paused: {exception}");
+            }
+        }
         Render?.Invoke();
         Destroyer.Flush();
         Physics.EndOfFrame();

@@ -65,7 +65,8 @@ public sealed class InterfaceSystem
         return RaycastDrawOrder(canvasPoint);
     }
 
-    internal void ProcessInput()
+    /// <summary>Hover, press and click for this frame; button looks fade by <paramref name="realDeltaSeconds"/>.</summary>
+    internal void ProcessInput(float realDeltaSeconds)
     {
         var input = _engine.Input;
         GetDrawOrder(_drawOrder);
@@ -85,7 +86,6 @@ public sealed class InterfaceSystem
             }
             _pressed = null;
         }
-        var realDelta = _engine.Clock.UnscaledDeltaTime;
         for (var i = 0; i < _buttons.Count; i++)
         {
             var button = _buttons[i];
@@ -93,7 +93,7 @@ public sealed class InterfaceSystem
                 : button == _pressed && button == hovered ? ButtonState.Pressed
                 : button == hovered && _pressed is null ? ButtonState.Highlighted
                 : ButtonState.Normal;
-            button.UpdateLook(realDelta);
+            button.UpdateLook(realDeltaSeconds);
         }
         if (clicked is not null)
         {

@@ -216,7 +216,7 @@ public sealed class ButtonTests : IDisposable
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++)
         {
-            _engine.Interface.ProcessInput();
+            _engine.Interface.ProcessInput(1f / 60f);
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
