@@ -10,43 +10,40 @@ internal static class ChimneyEffects
     public static void Add(Transform chimneyTop)
     {
         var smoke = ModelKit.Empty("Smoke", chimneyTop, new Vector3(0f, 0.4f, 0f), new Vector3(-90f, 0f, 0f));
-        var puffs = smoke.AddComponent<ParticleSystem>();
-        puffs.emissionRate = 2.5f;
-        puffs.startLifetime = 3.2f;
-        puffs.lifetimeVariation = 0.3f;
-        puffs.startSpeed = 0.7f;
-        puffs.speedVariation = 0.2f;
-        puffs.startSize = 0.45f;
-        puffs.endSizeMultiplier = 3f;
-        puffs.shapeAngle = 8f;
-        puffs.shapeRadius = 0.15f;
-        puffs.startColor = Color.FromHex(0xC8C6DA).WithAlpha(0.5f);
-        puffs.fadeOutFraction = 0.6f;
-        puffs.simulationSpace = ParticleSystemSimulationSpace.World;
-        puffs.maxParticles = 12;
-        smoke.AddComponent<ParticleSystemRenderer>().sharedMaterial = VillagePalette.Smoke;
+        ParticlePresets.Stream(smoke, VillagePalette.Smoke, new ParticleLook
+        {
+            EmissionRate = 2.5f,
+            LifetimeSeconds = 3.2f,
+            LifetimeVariation = 0.3f,
+            Speed = 0.7f,
+            SpeedVariation = 0.2f,
+            Size = 0.45f,
+            EndSizeMultiplier = 3f,
+            ShapeAngleDegrees = 8f,
+            ShapeRadius = 0.15f,
+            Color = Color.FromHex(0xC8C6DA).WithAlpha(0.5f),
+            FadeOutFraction = 0.6f,
+            SimulationSpace = ParticleSystemSimulationSpace.World,
+            MaxParticles = 12,
+        });
 
         var burst = ModelKit.Empty("Sparkle", chimneyTop, new Vector3(0f, 0.3f, 0f), new Vector3(-90f, 0f, 0f));
-        var sparkles = burst.AddComponent<ParticleSystem>();
-        sparkles.playOnAwake = false;
-        sparkles.looping = false;
-        sparkles.emissionRate = 0f;
-        sparkles.startLifetime = 0.9f;
-        sparkles.lifetimeVariation = 0.3f;
-        sparkles.startSpeed = 3.2f;
-        sparkles.speedVariation = 0.5f;
-        sparkles.startSize = 0.16f;
-        sparkles.endSizeMultiplier = 0.2f;
-        sparkles.shapeAngle = 40f;
-        sparkles.shapeRadius = 0.2f;
-        sparkles.gravityModifier = 0.6f;
-        sparkles.startColor = Color.FromHex(0xFFE7A0);
-        sparkles.randomizeColor.Add(Color.FromHex(0xFFE7A0));
-        sparkles.randomizeColor.Add(Color.FromHex(0xFF8A8A));
-        sparkles.randomizeColor.Add(Color.FromHex(0xA8FFC0));
-        sparkles.simulationSpace = ParticleSystemSimulationSpace.World;
-        sparkles.maxParticles = 32;
-        burst.AddComponent<ParticleSystemRenderer>().sharedMaterial = VillagePalette.Sparkle;
+        var sparkles = ParticlePresets.Burst(burst, VillagePalette.Sparkle, 0, new ParticleLook
+        {
+            LifetimeSeconds = 0.9f,
+            LifetimeVariation = 0.3f,
+            Speed = 3.2f,
+            SpeedVariation = 0.5f,
+            Size = 0.16f,
+            EndSizeMultiplier = 0.2f,
+            ShapeAngleDegrees = 40f,
+            ShapeRadius = 0.2f,
+            GravityModifier = 0.6f,
+            Color = Color.FromHex(0xFFE7A0),
+            Colors = [Color.FromHex(0xFFE7A0), Color.FromHex(0xFF8A8A), Color.FromHex(0xA8FFC0)],
+            SimulationSpace = ParticleSystemSimulationSpace.World,
+            MaxParticles = 32,
+        });
         chimneyTop.gameObject.AddComponent<ChimneySparkle>()._sparkles = sparkles;
     }
 }

@@ -47,18 +47,16 @@ internal static class ThrowerRig
     private static void AddSnowfall(Transform camera)
     {
         var snow = ModelKit.Empty("Snowfall", camera, new Vector3(0f, 7f, 10f), new Vector3(90f, 0f, 0f));
-        var flakes = snow.AddComponent<ParticleSystem>();
-        flakes.shape = ParticleSystemShapeType.Box;
-        flakes.shapeBoxSize = new Vector3(34f, 26f, 1f);
-        flakes.emissionRate = 40f;
-        flakes.startLifetime = 4.5f;
-        flakes.startSpeed = 1.8f;
-        flakes.speedVariation = 0.5f;
-        flakes.startSize = 0.11f;
-        flakes.sizeVariation = 0.4f;
-        flakes.startColor = Color.White.WithAlpha(0.9f);
-        flakes.simulationSpace = ParticleSystemSimulationSpace.World;
-        flakes.maxParticles = 200;
-        snow.AddComponent<ParticleSystemRenderer>().sharedMaterial = VillagePalette.SnowFlake;
+        ParticlePresets.Snowfall(snow, VillagePalette.SnowFlake, new Vector3(34f, 26f, 1f), new ParticleLook
+        {
+            EmissionRate = 40f,
+            LifetimeSeconds = 4.5f,
+            Speed = 1.8f,
+            SpeedVariation = 0.5f,
+            Size = 0.11f,
+            SizeVariation = 0.4f,
+            Color = Color.White.WithAlpha(0.9f),
+            MaxParticles = 200,
+        });
     }
 }

@@ -13,13 +13,15 @@ internal static class EffectTemplates
     private static GameObject BuildBurst()
     {
         var root = new GameObject("Impact Burst");
-        var system = OneShot(root, FinishPalette.Burst, burst: 16, lifetimeSeconds: 0.65f, speed: 4.5f, size: 0.9f);
-        system.endSizeMultiplier = 0.2f;
-        system.gravityModifier = 0.9f;
-        system.drag = 1.5f;
-        system.shape = ParticleSystemShapeType.Sphere;
-        system.shapeRadius = 0.4f;
-        system.fadeOutFraction = 0.5f;
+        ParticlePresets.Burst(root, FinishPalette.Burst, 16, Pieces(16, lifetimeSeconds: 0.65f, speed: 4.5f, size: 0.9f) with
+        {
+            EndSizeMultiplier = 0.2f,
+            GravityModifier = 0.9f,
+            Drag = 1.5f,
+            Shape = ParticleSystemShapeType.Sphere,
+            ShapeRadius = 0.4f,
+            FadeOutFraction = 0.5f,
+        });
         return root;
     }
 
@@ -27,35 +29,28 @@ internal static class EffectTemplates
     public static ParticleSystem Confetti(Transform parent, string name, Vector3 localPosition, Vector3 localEuler)
     {
         var cannon = FinishParts.Node(name, parent, localPosition, localEuler).gameObject;
-        var system = OneShot(cannon, FinishPalette.Confetti, burst: 36, lifetimeSeconds: 1.6f, speed: 7.5f, size: 0.2f);
-        system.gravityModifier = 0.45f;
-        system.drag = 1.6f;
-        system.shape = ParticleSystemShapeType.Cone;
-        system.shapeAngle = 28f;
-        system.shapeRadius = 0.15f;
-        system.fadeOutFraction = 0.3f;
-        system.randomizeColor.AddRange(FinishPalette.ConfettiColors);
-        return system;
+        return ParticlePresets.Burst(cannon, FinishPalette.Confetti, 36, Pieces(36, lifetimeSeconds: 1.6f, speed: 7.5f, size: 0.2f) with
+        {
+            GravityModifier = 0.45f,
+            Drag = 1.6f,
+            Shape = ParticleSystemShapeType.Cone,
+            ShapeAngleDegrees = 28f,
+            ShapeRadius = 0.15f,
+            FadeOutFraction = 0.3f,
+            Colors = FinishPalette.ConfettiColors,
+        });
     }
 
-    /// <summary>A system that sends out one burst when played and nothing else, its particles left where they fly.</summary>
-    private static ParticleSystem OneShot(GameObject owner, Material material, int burst, float lifetimeSeconds, float speed, float size)
+    // Both effects throw a burst of loose pieces that vary a lot, with a little room in the pool for a replay.
+    private static ParticleLook Pieces(int burst, float lifetimeSeconds, float speed, float size) => new()
     {
-        owner.AddComponent<ParticleSystemRenderer>().sharedMaterial = material;
-        var system = owner.AddComponent<ParticleSystem>();
-        system.playOnAwake = false;
-        system.looping = false;
-        system.duration = 0.1f;
-        system.emissionRate = 0f;
-        system.burstCount = burst;
-        system.maxParticles = burst + 4;
-        system.startLifetime = lifetimeSeconds;
-        system.lifetimeVariation = 0.4f;
-        system.startSpeed = speed;
-        system.speedVariation = 0.5f;
-        system.startSize = size;
-        system.sizeVariation = 0.45f;
-        system.simulationSpace = ParticleSystemSimulationSpace.World;
-        return system;
-    }
+        MaxParticles = burst + 4,
+        LifetimeSeconds = lifetimeSeconds,
+        LifetimeVariation = 0.4f,
+        Speed = speed,
+        SpeedVariation = 0.5f,
+        Size = size,
+        SizeVariation = 0.45f,
+        SimulationSpace = ParticleSystemSimulationSpace.World,
+    };
 }

@@ -85,26 +85,24 @@ public static class ReindeerTemplates
     private static void AddSnowPuff(Transform deer)
     {
         var puff = Empty("Snow Puff", deer, new Vector3(0f, 0.05f, -0.4f), new Vector3(-35f, 180f, 0f));
-        var particles = puff.AddComponent<ParticleSystem>();
-        particles.simulationSpace = ParticleSystemSimulationSpace.World;
-        particles.looping = true;
-        particles.playOnAwake = true;
-        particles.maxParticles = 24;
-        particles.emissionRate = 9f;
-        particles.startLifetime = 0.7f;
-        particles.lifetimeVariation = 0.3f;
-        particles.startSpeed = 1.1f;
-        particles.speedVariation = 0.4f;
-        particles.startSize = 0.32f;
-        particles.sizeVariation = 0.3f;
-        particles.endSizeMultiplier = 2.2f;
-        particles.startColor = Color.FromHex(0xC9DAEE).WithAlpha(0.85f);
-        particles.gravityModifier = 0.05f;
-        particles.shapeRadius = 0.25f;
-        particles.shapeAngle = 35f;
-        particles.fadeOutFraction = 0.6f;
-        var renderer = puff.AddComponent<ParticleSystemRenderer>();
-        renderer.sharedMaterial = SledPalette.White;
+        ParticlePresets.Stream(puff, SledPalette.White, new ParticleLook
+        {
+            SimulationSpace = ParticleSystemSimulationSpace.World,
+            MaxParticles = 24,
+            EmissionRate = 9f,
+            LifetimeSeconds = 0.7f,
+            LifetimeVariation = 0.3f,
+            Speed = 1.1f,
+            SpeedVariation = 0.4f,
+            Size = 0.32f,
+            SizeVariation = 0.3f,
+            EndSizeMultiplier = 2.2f,
+            Color = Color.FromHex(0xC9DAEE).WithAlpha(0.85f),
+            GravityModifier = 0.05f,
+            ShapeRadius = 0.25f,
+            ShapeAngleDegrees = 35f,
+            FadeOutFraction = 0.6f,
+        });
         puff.AddComponent<Smoke>()._deer = deer;
     }
 }

@@ -61,25 +61,21 @@ public static class SledWorld
     private static ParticleSystem BuildSpeedLines(Transform camera)
     {
         var lines = Empty("Speed Lines", camera, new Vector3(0f, 0f, 22f), new Vector3(0f, 180f, 0f));
-        var particles = lines.AddComponent<ParticleSystem>();
-        particles.playOnAwake = false;
-        particles.looping = true;
-        particles.simulationSpace = ParticleSystemSimulationSpace.Local;
-        particles.shape = ParticleSystemShapeType.Box;
-        particles.shapeBoxSize = new Vector3(16f, 12f, 2f);
-        particles.maxParticles = 60;
-        particles.emissionRate = 30f;
-        particles.startSpeed = 34f;
-        particles.speedVariation = 0.25f;
-        particles.startLifetime = 0.6f;
-        particles.startSize = 0.1f;
-        particles.startColor = Color.FromHex(0x9DB7DA).WithAlpha(0.75f);
-        particles.fadeOutFraction = 0.5f;
-        var renderer = lines.AddComponent<ParticleSystemRenderer>();
-        renderer.renderMode = ParticleSystemRenderMode.Stretch;
-        renderer.velocityScale = 0.05f;
-        renderer.sharedMaterial = SledPalette.White;
-        return particles;
+        return ParticlePresets.Stream(lines, SledPalette.White, new ParticleLook
+        {
+            PlayOnAwake = false,
+            SimulationSpace = ParticleSystemSimulationSpace.Local,
+            Shape = ParticleSystemShapeType.Box,
+            ShapeBoxSize = new Vector3(16f, 12f, 2f),
+            MaxParticles = 60,
+            EmissionRate = 30f,
+            Speed = 34f,
+            SpeedVariation = 0.25f,
+            LifetimeSeconds = 0.6f,
+            Size = 0.1f,
+            Color = Color.FromHex(0x9DB7DA).WithAlpha(0.75f),
+            FadeOutFraction = 0.5f,
+        }, ParticleSystemRenderMode.Stretch);
     }
 
     // Flakes drift down in world space, so the run streams through them.
@@ -87,21 +83,19 @@ public static class SledWorld
     {
         var snow = Empty("Snowfall", camera, new Vector3(0f, 8f, 26f));
         snow.transform.rotation = Quat.Euler(90f, 0f, 0f);
-        var particles = snow.AddComponent<ParticleSystem>();
-        particles.simulationSpace = ParticleSystemSimulationSpace.World;
-        particles.shape = ParticleSystemShapeType.Box;
-        particles.shapeBoxSize = new Vector3(40f, 44f, 1f);
-        particles.maxParticles = 300;
-        particles.emissionRate = 48f;
-        particles.startSpeed = 1.6f;
-        particles.speedVariation = 0.4f;
-        particles.startLifetime = 6f;
-        particles.startSize = 0.16f;
-        particles.sizeVariation = 0.4f;
-        particles.gravityModifier = 0.02f;
-        particles.startColor = Color.White;
-        particles.fadeOutFraction = 0.2f;
-        snow.AddComponent<ParticleSystemRenderer>().sharedMaterial = SledPalette.White;
+        ParticlePresets.Snowfall(snow, SledPalette.White, new Vector3(40f, 44f, 1f), new ParticleLook
+        {
+            MaxParticles = 300,
+            EmissionRate = 48f,
+            Speed = 1.6f,
+            SpeedVariation = 0.4f,
+            LifetimeSeconds = 6f,
+            Size = 0.16f,
+            SizeVariation = 0.4f,
+            GravityModifier = 0.02f,
+            Color = Color.White,
+            FadeOutFraction = 0.2f,
+        });
     }
 
     private static void BuildGround()

@@ -68,29 +68,23 @@ public static class SnowmanTemplate
         Body(hat, 0.3f * size);
 
         var burst = Empty("Snow Burst", t, new Vector3(0f, 1.2f, 0f) * size);
-        var particles = burst.AddComponent<ParticleSystem>();
-        particles.playOnAwake = false;
-        particles.looping = false;
-        particles.duration = 0.1f;
-        particles.emissionRate = 0f;
-        particles.burstCount = 60;
-        particles.maxParticles = 60;
-        particles.shape = ParticleSystemShapeType.Sphere;
-        particles.shapeRadius = 0.6f * size;
-        particles.startSpeed = 6f;
-        particles.speedVariation = 0.5f;
-        particles.startLifetime = 1.4f;
-        particles.lifetimeVariation = 0.4f;
-        particles.startSize = 0.35f;
-        particles.sizeVariation = 0.5f;
-        particles.gravityModifier = 0.9f;
-        particles.drag = 1.2f;
-        particles.simulationSpace = ParticleSystemSimulationSpace.World;
-        particles.startColor = Color.White;
-        particles.randomizeColor.Add(Color.White);
-        particles.randomizeColor.Add(Color.FromHex(0xE3EEF9));
-        particles.randomizeColor.Add(Color.FromHex(0xF08A24));
-        burst.AddComponent<ParticleSystemRenderer>().sharedMaterial = SledPalette.White;
+        var particles = ParticlePresets.Burst(burst, SledPalette.White, 60, new ParticleLook
+        {
+            MaxParticles = 60,
+            Shape = ParticleSystemShapeType.Sphere,
+            ShapeRadius = 0.6f * size,
+            Speed = 6f,
+            SpeedVariation = 0.5f,
+            LifetimeSeconds = 1.4f,
+            LifetimeVariation = 0.4f,
+            Size = 0.35f,
+            SizeVariation = 0.5f,
+            GravityModifier = 0.9f,
+            Drag = 1.2f,
+            SimulationSpace = ParticleSystemSimulationSpace.World,
+            Color = Color.White,
+            Colors = [Color.White, Color.FromHex(0xE3EEF9), Color.FromHex(0xF08A24)],
+        });
         deleter._explosion = particles;
         return root;
     }
