@@ -12,7 +12,8 @@ internal static class PlaySession
             return RenderBenchmark.Run(settings, error);
         }
         using var session = Session.Open(settings, headless: false);
-        session.Engine.Input.Source = session.RequestedInput ?? new RaylibInputSource(session.Engine.Interface);
+        using var windowInput = session.RequestedInput is null ? new RaylibInputSource(session.Engine.Interface) : null;
+        session.Engine.Input.Source = session.RequestedInput ?? windowInput;
         var options = new WindowOptions
         {
             ScreenshotPath = settings.ScreenshotPath,

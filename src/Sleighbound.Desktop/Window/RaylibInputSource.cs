@@ -7,13 +7,15 @@ namespace Sleighbound.Desktop;
 /// <summary>
 /// The window's mouse, touch and keyboard as engine input. The left button and a single touch are the same
 /// primary button; motion and position are converted to reference units so they feel the same at any size.
+/// Button edges go through a queue, from the X server's own events where there are any, so no tap is lost.
 /// </summary>
-internal sealed class RaylibInputSource : IInputSource
+internal sealed class RaylibInputSource : IInputSource, IDisposable
 {
     private static readonly (KeyCode Key, KeyboardKey Ray)[] s_keys = BuildKeyTable();
 
     private readonly InterfaceSystem _interface;
-    private bool _wasDown;
+    private readonly ButtonEdgeQueue _edges = new();
+    private readonly X11ButtonEvents? _x11 = X11ButtonEvents.TryOpen();
     private Vector2 _lastPosition;
     private bool _hasLast;
 
@@ -24,10 +26,16 @@ internal sealed class RaylibInputSource : IInputSource
         var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var touching = Raylib.GetTouchPointCount() > 0;
         var position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left) || touching;
-        input.Press = down && !_wasDown;
-        input.Release = !down && _wasDown;
-        _wasDown = down;
+        if (_x11 is not null)
+        {
+            // The events are the whole screen's: a press counts only over this window while it has the focus.
+            _x11.Drain(_edges, Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
+        }
+        else
+        {
+            _edges.Push(Raylib.IsMouseButtonDown(MouseButton.Left) || touching);
+        }
+        _edges.Next(out input.Press, out input.Release);
         // A new touch starts where the finger lands; it must not jump from the last one.
         if (!_hasLast || input.Press && touching)
         {
@@ -45,6 +53,8 @@ internal sealed class RaylibInputSource : IInputSource
             }
         }
     }
+
+    public void Dispose() => _x11?.Dispose();
 
     private static (KeyCode, KeyboardKey)[] BuildKeyTable()
     {

@@ -1,0 +1,185 @@
+using System.Runtime.InteropServices;
+
+namespace Sleighbound.Desktop;
+
+/// <summary>
+/// The left button's presses and releases as the X server sends them, in order. The window's own toolkit keeps only
+/// whether the button is down when a frame polls, so a tap whose press and release both land between two polls
+/// vanishes there; the raw device events on a connection of our own keep every edge. Null where there is no X
+/// display or no XInput 2, and the caller falls back to polling.
+/// </summary>
+internal sealed unsafe class X11ButtonEvents : IDisposable
+{
+    private const int GenericEvent = 35;
+    private const int RawButtonPress = 15;
+    private const int RawButtonRelease = 16;
+    private const int AllMasterDevices = 1;
+    private const int LeftButton = 1;
+
+    private nint _display;
+    private readonly int _opcode;
+
+    private X11ButtonEvents(nint display, int opcode)
+    {
+        _display = display;
+        _opcode = opcode;
+    }
+
+    /// <summary>Connects to the display in DISPLAY and listens for raw button events; null when that is not possible.</summary>
+    public static X11ButtonEvents? TryOpen()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return null;
+        }
+        try
+        {
+            var display = XOpenDisplay(0);
+            if (display == 0)
+            {
+                return null;
+            }
+            if (!XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) || !SupportsRawEvents(display))
+            {
+                XCloseDisplay(display);
+                return null;
+            }
+            var mask = stackalloc byte[4];
+            mask[RawButtonPress >> 3] |= (byte)(1 << (RawButtonPress & 7));
+            mask[RawButtonRelease >> 3] |= (byte)(1 << (RawButtonRelease & 7));
+            var selection = new EventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = mask };
+            XISelectEvents(display, XDefaultRootWindow(display), &selection, 1);
+            XFlush(display);
+            return new X11ButtonEvents(display, opcode);
+        }
+        catch (Exception problem) when (problem is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Queues every left-button edge received since the last call, oldest first. Presses count only when
+    /// <paramref name="acceptPresses"/> (the events are the whole screen's); releases always do, so the button never sticks.
+    /// </summary>
+    public void Drain(ButtonEdgeQueue queue, bool acceptPresses)
+    {
+        if (_display == 0)
+        {
+            return;
+        }
+        var buffer = stackalloc byte[EventSize];
+        while (XPending(_display) > 0)
+        {
+            XNextEvent(_display, buffer);
+            var cookie = (EventCookie*)buffer;
+            if (cookie->Type != GenericEvent || cookie->Extension != _opcode || !XGetEventData(_display, cookie))
+            {
+                continue;
+            }
+            var raw = (RawEvent*)cookie->Data;
+            if (raw->Detail == LeftButton)
+            {
+                if (cookie->EventType == RawButtonRelease)
+                {
+                    queue.Push(false);
+                }
+                else if (cookie->EventType == RawButtonPress && acceptPresses)
+                {
+                    queue.Push(true);
+                }
+            }
+            XFreeEventData(_display, cookie);
+        }
+    }
+
+    private static bool SupportsRawEvents(nint display)
+    {
+        // Raw events reach every client that asks only from XInput 2.1 on.
+        int major = 2, minor = 1;
+        return XIQueryVersion(display, &major, &minor) == 0 && (major > 2 || minor >= 1);
+    }
+
+    public void Dispose()
+    {
+        if (_display != 0)
+        {
+            XCloseDisplay(_display);
+            _display = 0;
+        }
+    }
+
+    private const int EventSize = 24 * 8;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct EventMask
+    {
+        public int DeviceId;
+        public int MaskLength;
+        public byte* Mask;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct EventCookie
+    {
+        public int Type;
+        public nuint Serial;
+        public int SendEvent;
+        public nint Display;
+        public int Extension;
+        public int EventType;
+        public uint Cookie;
+        public void* Data;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct RawEvent
+    {
+        public int Type;
+        public nuint Serial;
+        public int SendEvent;
+        public nint Display;
+        public int Extension;
+        public int EventType;
+        public nuint Time;
+        public int DeviceId;
+        public int SourceId;
+        public int Detail;
+        public int Flags;
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern nint XOpenDisplay(nint name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(nint display);
+
+    [DllImport("libX11.so.6")]
+    private static extern nint XDefaultRootWindow(nint display);
+
+    [DllImport("libX11.so.6", CharSet = CharSet.Ansi)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static extern bool XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XFlush(nint display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XPending(nint display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XNextEvent(nint display, byte* eventReturn);
+
+    [DllImport("libX11.so.6")]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static extern bool XGetEventData(nint display, EventCookie* cookie);
+
+    [DllImport("libX11.so.6")]
+    private static extern void XFreeEventData(nint display, EventCookie* cookie);
+
+    [DllImport("libXi.so.6")]
+    private static extern int XIQueryVersion(nint display, int* major, int* minor);
+
+    [DllImport("libXi.so.6")]
+    private static extern int XISelectEvents(nint display, nint window, EventMask* masks, int count);
+}
