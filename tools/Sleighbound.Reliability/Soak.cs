@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Sleighbound.Content.Bots;
 using Sleighbound.Desktop;
 using Sleighbound.Engine;
 using Sleighbound.Game.Services;

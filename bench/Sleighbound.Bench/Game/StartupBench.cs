@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Sleighbound.Content.Bots;
 using Sleighbound.Content;
 using Sleighbound.Engine;
 
@@ -41,7 +42,7 @@ public static class StartupBench
         engine.LoadScene(0);
         engine.Frame(1f / 60f);
         var firstFrame = (DateTime.UtcNow - started).TotalMilliseconds;
-        engine.Input.Source = mode == "sled" ? new Sled.SledPilot() : null;
+        engine.Input.Source = mode == "sled" ? new SledPilot() : null;
         for (var i = 0; i < 1800; i++)
         {
             engine.Frame(1f / 60f);

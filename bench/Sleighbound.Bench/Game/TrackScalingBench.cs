@@ -1,7 +1,8 @@
 using Sleighbound.Bench.Sled;
-using Sleighbound.Content;
+using Sleighbound.Content.Bots;
 using Sleighbound.Content.Levels;
 using Sleighbound.Content.Sled;
+using Sleighbound.Content;
 using Sleighbound.Engine;
 using Template.Managers;
 using Template.Scriptable;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
-using Sleighbound.Content;
+using Sleighbound.Content.Bots;
 using Sleighbound.Content.Levels;
+using Sleighbound.Content;
 using Sleighbound.Engine;
 using Template.Managers;
 

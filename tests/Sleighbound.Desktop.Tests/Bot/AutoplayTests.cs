@@ -1,3 +1,4 @@
+using Sleighbound.Content.Bots;
 using Sleighbound.Engine;
 
 namespace Sleighbound.Desktop.Tests.Bot;

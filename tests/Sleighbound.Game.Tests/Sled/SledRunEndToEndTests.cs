@@ -1,7 +1,8 @@
 using System.Numerics;
-using Sleighbound.Content;
+using Sleighbound.Content.Bots;
 using Sleighbound.Content.Levels;
 using Sleighbound.Content.Sled;
+using Sleighbound.Content;
 using Sleighbound.Engine;
 using Template.Managers;
 
@@ -61,7 +62,7 @@ public sealed class SledRunEndToEndTests
     {
         using var engine = new GameEngine(new EngineOptions { Seed = 1 });
         GameContent.Install(engine, GameMode.Sled);
-        var pilot = new Autopilot();
+        var pilot = new SledPilot();
         var runner = new HeadlessRunner(engine, pilot);
         engine.LoadScene(0);
         var knockedOut = 0;
@@ -78,22 +79,6 @@ public sealed class SledRunEndToEndTests
         Assert.True(Template.Managers.UIManager.Instance!.winUI.activeSelf);
         Assert.Equal(0, knockedOut);
         Assert.True(last > SledPlayerTemplate.DefaultStartPairs, $"the column ended with {last} pairs");
-    }
-
-    /// <summary>Taps at frame 10, holds from frame 13 and drags where the autopilot steers.</summary>
-    private sealed class Autopilot : IInputSource
-    {
-        private readonly SledSteering _steering = new();
-
-        public void Fill(int frame, InputFrame input)
-        {
-            input.Press = frame == 10 || frame == 13;
-            input.Release = frame == 11;
-            if (frame > 13 && GameManager.GameStage == GameStage.Game)
-            {
-                input.PointerDelta = new Vector2(_steering.NextDragPixels(), 0f);
-            }
-        }
     }
 
     /// <summary>Taps, then holds and drags the lead pair toward the nearest snowman ahead.</summary>

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Sleighbound.Content.Sled;
+using Sleighbound.Content.Bots;
 using Sleighbound.Engine;
 
-namespace Sleighbound.Content.Tests.Sled;
+namespace Sleighbound.Content.Tests.Bots;
 
 public sealed class TrackPlacesTests
 {

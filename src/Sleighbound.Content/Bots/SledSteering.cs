@@ -1,7 +1,8 @@
+using Sleighbound.Content.Sled;
 using Sleighbound.Engine;
 using Template.Managers;
 
-namespace Sleighbound.Content.Sled;
+namespace Sleighbound.Content.Bots;
 
 /// <summary>
 /// The steering half of a sled-run autopilot: looks at the track ahead as a player would and works out the sideways

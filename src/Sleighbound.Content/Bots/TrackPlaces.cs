@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sleighbound.Engine;
 
-namespace Sleighbound.Content.Sled;
+namespace Sleighbound.Content.Bots;
 
 /// <summary>
 /// Where the children of one track group (tokens, gifts, snowmen) lie along the track, so the steering finds the few

@@ -2,7 +2,7 @@ using System.Numerics;
 using Sleighbound.Content.Delivery;
 using Sleighbound.Engine;
 
-namespace Sleighbound.Desktop;
+namespace Sleighbound.Content.Bots;
 
 /// <summary>
 /// Plays the house delivery with input events only, as a player would: while a house holds the camera it presses,

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Sleighbound.Content.Frame;
-using Sleighbound.Content.Sled;
 using Sleighbound.Engine;
 using Template.Managers;
 
-namespace Sleighbound.Desktop;
+namespace Sleighbound.Content.Bots;
 
 /// <summary>
 /// Plays the sled run with input events only, as a player would: taps to start, then holds the button and drags

@@ -1,11 +1,14 @@
-using Sleighbound.Content.Sled;
 using Sleighbound.Engine;
 using Template.Managers;
 
-namespace Sleighbound.Bench.Sled;
+namespace Sleighbound.Content.Bots;
 
-/// <summary>Taps to start, then holds the button and drags where the autopilot steers, as a player would.</summary>
-internal sealed class SledPilot : IInputSource
+/// <summary>
+/// One sled level on a fixed beat, for measurements and tests: taps at <see cref="TapFrame"/>, holds from
+/// <see cref="HoldFrame"/> and drags where the steering says, as a player would. <see cref="SledBot"/> plays on
+/// through the result screens.
+/// </summary>
+public sealed class SledPilot : IInputSource
 {
     public const int TapFrame = 10;
     public const int HoldFrame = 13;
