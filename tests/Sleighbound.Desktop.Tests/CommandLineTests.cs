@@ -89,6 +89,21 @@ public sealed class CommandLineTests
         Assert.True(File.Exists(Path.Combine(folder.Path, "game.log")));
     }
 
+    [Theory]
+    [InlineData("sled", "sled", "delivery")]
+    [InlineData("delivery", "delivery", "sled")]
+    public void Each_mode_reports_its_own_section_and_never_the_other(string mode, string present, string absent)
+    {
+        using var folder = new TempFolder();
+        var (code, output, error) = Run("simulate", "--mode", mode, "--autoplay", "--frames", "120", "--data-dir", folder.Path,
+            "--report", "-");
+        Assert.True(code == CommandLine.Done, error);
+        var report = JsonNode.Parse(output)!.AsObject();
+        Assert.IsType<JsonObject>(report[present]);
+        Assert.Null(report[absent]);
+        Assert.IsType<JsonArray>(report["analytics"]);
+    }
+
     [Fact]
     public void The_report_lists_every_stored_setting_in_the_invariant_culture_and_every_log_line()
     {

@@ -9,7 +9,7 @@ namespace Sleighbound.Desktop;
 /// The program's services for the game frame: analytics to data/analytics.jsonl (recorded for the report too), the
 /// local social SDK, and the capture key saving PNGs into data/screenshots/. Call after the content is installed.
 /// </summary>
-internal static partial class FrameServices
+internal static class FrameServices
 {
     public static void Install(GameEngine engine, string dataDir)
     {
@@ -34,9 +34,7 @@ internal static partial class FrameServices
     {
         Directory.CreateDirectory(folder);
         var name = "sleighbound-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
-        RequestCapture(Path.Combine(folder, name));
+        // Headless there is no window, and the key saves nothing.
+        GameWindow.Active?.RequestCapture(Path.Combine(folder, name));
     }
-
-    /// <summary>Saves the next rendered frame as a PNG at the path; the window implements it (headless: nothing).</summary>
-    static partial void RequestCapture(string path);
 }

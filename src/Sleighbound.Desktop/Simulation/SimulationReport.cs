@@ -1,24 +1,20 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Sleighbound.Engine;
+using Template.Managers;
 
 namespace Sleighbound.Desktop;
 
 /// <summary>
-/// The JSON report of a simulate run. Every figure is read from the running engine; the game adds its own
-/// sections (stage, analytics, sled, delivery) and its outcome through the partial methods, in its own files.
+/// The JSON report of a simulate run. Every figure is read from the running engine: the run's own fields here, the
+/// game's sections (stage, analytics, sled, delivery) from the list in <see cref="ReportSections"/>.
 /// </summary>
-internal static partial class SimulationReport
+internal static class SimulationReport
 {
     public const string NoOutcome = "none";
 
-    /// <summary>The level's result now: "win", "loss", or "none" while undecided.</summary>
-    public static string CurrentOutcome()
-    {
-        var outcome = NoOutcome;
-        ReadOutcome(ref outcome);
-        return outcome;
-    }
+    /// <summary>The first level end the game recorded this run: "win", "loss", or "none" while undecided. Read every frame for <c>--until end</c>, so it allocates nothing.</summary>
+    public static string CurrentOutcome() => LevelResults.First is { } first ? (first.Win ? "win" : "loss") : NoOutcome;
 
     internal static JsonObject Build(SimulationRun run)
     {
@@ -51,10 +47,10 @@ internal static partial class SimulationReport
             });
         }
         report["log"] = log;
-        AddGameFields(report);
-        AddSledFields(report);
-        AddFinishFields(report);
-        AddDeliveryFields(report);
+        foreach (var section in ReportSections.All)
+        {
+            section.Add(report);
+        }
         report["timing"] = new JsonObject
         {
             ["updateMsMedian"] = Math.Round(run.Timings.Percentile(0.5), 4),
@@ -66,19 +62,4 @@ internal static partial class SimulationReport
 
     internal static string ToJson(JsonObject report) =>
         report.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-
-    /// <summary>The game's fields of the report ("stage", "analytics", ...), where they exist.</summary>
-    static partial void AddGameFields(JsonObject report);
-
-    /// <summary>The "sled" section, only while a sled level runs.</summary>
-    static partial void AddSledFields(JsonObject report);
-
-    /// <summary>The finish's fields of the "sled" section (gifts carried).</summary>
-    static partial void AddFinishFields(JsonObject report);
-
-    /// <summary>The "delivery" section, only while a delivery level runs.</summary>
-    static partial void AddDeliveryFields(JsonObject report);
-
-    /// <summary>The game's decided result, when it has one; leave <paramref name="outcome"/> alone otherwise. Runs every frame: allocate nothing.</summary>
-    static partial void ReadOutcome(ref string outcome);
 }

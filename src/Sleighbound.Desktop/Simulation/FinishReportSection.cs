@@ -4,10 +4,10 @@ using Template.Managers;
 
 namespace Sleighbound.Desktop;
 
-internal static partial class SimulationReport
+internal static class FinishReportSection
 {
     /// <summary>The gifts the sled carries now (in its grid, or already handed to the children at the finish).</summary>
-    static partial void AddFinishFields(JsonObject report)
+    public static void Add(JsonObject report)
     {
         var player = GameManager.Player;
         if (report["sled"] is not JsonObject sled || !player.IsAlive())

@@ -5,20 +5,21 @@ using Template.Managers;
 
 namespace Sleighbound.Desktop;
 
-static partial class SimulationReport
+internal static class FrameReportSection
 {
     /// <summary>
     /// The frame's fields, read from the running game: the sled stage and first decided result while the sled frame
     /// runs, and every analytics event the game sent, in the report's shape.
     /// </summary>
-    static partial void AddGameFields(JsonObject report)
+    public static void Add(JsonObject report)
     {
         if (GameManager.Instance.IsAlive())
         {
             report["stage"] = GameManager.GameStage.ToString();
-            if (LevelResults.First is { } first)
+            var outcome = SimulationReport.CurrentOutcome();
+            if (outcome != SimulationReport.NoOutcome)
             {
-                report["outcome"] = first.Win ? "win" : "loss";
+                report["outcome"] = outcome;
             }
         }
         if (GameServices.Analytics is MemoryAnalyticsService recorder)

@@ -3,10 +3,10 @@ using Sleighbound.Engine;
 
 namespace Sleighbound.Desktop;
 
-internal static partial class SimulationReport
+internal static class DeliveryReportSection
 {
     /// <summary>The delivery section, read from the running scene's level state.</summary>
-    static partial void AddDeliveryFields(JsonObject report)
+    public static void Add(JsonObject report)
     {
         var state = EngineObject.FindObjectOfType<PresentOptions>();
         if (state is null)

@@ -5,10 +5,10 @@ using Template.Managers;
 
 namespace Sleighbound.Desktop;
 
-internal static partial class SimulationReport
+internal static class SledReportSection
 {
     /// <summary>The sled section, read from the running level: column size, distance run and gifts still lying.</summary>
-    static partial void AddSledFields(JsonObject report)
+    public static void Add(JsonObject report)
     {
         var level = GameManager.CurrentLevel;
         var track = level.IsAlive() ? level!.GetComponent<SledTrackInfo>() : null;
