@@ -6,29 +6,58 @@ namespace Sleighbound.Desktop.Tests;
 
 public sealed class CommandLineTests
 {
+    /// <summary>What a play command returns here instead of opening a window.</summary>
+    private const int WindowWouldOpen = 99;
+
     private static (int Code, string Output, string Error) Run(params string[] args)
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        var code = CommandLine.Run(args, output, error);
+        var code = CommandLine.Run(args, output, error, (_, _) => WindowWouldOpen);
         return (code, output.ToString(), error.ToString());
     }
 
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
     [Theory]
-    [InlineData("--bogus")]
-    [InlineData("simulate", "--mode", "xmas")]
-    [InlineData("simulate", "--frames", "0")]
-    [InlineData("simulate", "--seed", "abc")]
-    [InlineData("simulate", "--until", "forever")]
-    [InlineData("simulate", "--screenshot", "x.png")]
-    [InlineData("play", "--screenshot-frame", "0")]
-    [InlineData("play", "--frames", "10")]
-    public void Wrong_arguments_exit_with_2_and_a_usage_line(params string[] args)
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--mode", "simulate", "--mode", "xmas")]
+    [InlineData("--frames", "simulate", "--frames", "0")]
+    [InlineData("--frames", "simulate", "--frames", "abc")]
+    [InlineData("--frames", "simulate", "--frames", "2147483648")]
+    [InlineData("--frames", "simulate", "--frames", "-5")]
+    [InlineData("--frames", "simulate", "--frames", "1.5")]
+    [InlineData("--frames", "simulate", "--frames")]
+    [InlineData("--seed", "simulate", "--seed", "abc")]
+    [InlineData("--seed", "simulate", "--seed", "99999999999999999999")]
+    [InlineData("--until", "simulate", "--until", "forever")]
+    [InlineData("--screenshot", "simulate", "--screenshot", "x.png")]
+    [InlineData("--screenshot-frame", "play", "--screenshot-frame", "0")]
+    [InlineData("--screenshot-frame", "play", "--screenshot-frame", "1.5")]
+    [InlineData("--screenshot-frame", "--screenshot-frame", "abc")]
+    [InlineData("--frames", "play", "--frames", "10")]
+    [InlineData("--data-dir", "simulate", "--data-dir", "")]
+    [InlineData("--report", "simulate", "--report", "")]
+    [InlineData("--input", "play", "--input", " ")]
+    [InlineData("--gallery", "play", "--gallery", "nowhere")]
+    public void Every_bad_value_exits_with_2_and_one_line_naming_it(string named, params string[] args)
     {
-        var (code, _, error) = Run(args);
+        var (code, output, error) = Run(args);
         Assert.Equal(CommandLine.BadArguments, code);
-        Assert.Contains("Usage: Sleighbound", error);
+        var line = Assert.Single(Lines(error));
+        Assert.Contains("Usage: Sleighbound", line);
+        Assert.Contains(named, line);
+        Assert.DoesNotContain("   at ", line);
+        Assert.Empty(output);
     }
+
+    [Theory]
+    [InlineData("--seed", "-3")]
+    [InlineData("--seed", "+4")]
+    [InlineData("--screenshot-frame", "2147483647")]
+    [InlineData("--mode", "delivery")]
+    public void Good_values_at_the_edges_are_accepted(string option, string value) =>
+        Assert.Equal(WindowWouldOpen, Run("play", option, value).Code);
 
     [Fact]
     public void A_bad_input_script_exits_with_2_naming_its_file_and_line()

@@ -14,36 +14,39 @@ internal static class CommandLine
 
     public static readonly string[] Modes = ["sled", "delivery"];
 
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    private const string UsageHint = "Usage: Sleighbound [play|simulate] [options] (--help lists them).";
+
+    /// <summary>
+    /// Parses and runs. <paramref name="openWindow"/> stands in for the window (tests pass one that never opens it,
+    /// so an argument wrongly accepted fails the test instead of the test host).
+    /// </summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error, Func<RunSettings, TextWriter, int>? openWindow = null)
     {
-        var root = Build(output, error);
+        var root = Build(output, error, openWindow ?? PlaySession.Run);
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
-            foreach (var problem in parsed.Errors)
-            {
-                error.WriteLine(problem.Message);
-            }
-            error.WriteLine("Usage: Sleighbound [play|simulate] [options]   (--help lists the options)");
+            // The first problem is the one to mend; the rest are often its echoes (an unknown option, then its value).
+            error.WriteLine(parsed.Errors[0].Message + " " + UsageHint);
             return BadArguments;
         }
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
     }
 
-    public static RootCommand Build(TextWriter output, TextWriter error)
+    public static RootCommand Build(TextWriter output, TextWriter error, Func<RunSettings, TextWriter, int> openWindow)
     {
         var root = new RootCommand("Sleighbound: a one-finger Christmas game. Without a command it plays.");
         var rootPlay = new PlayOptions(root);
-        root.SetAction(result => Play(rootPlay.Read(result), error));
+        root.SetAction(result => Guard(() => openWindow(rootPlay.Read(result), error), error));
 
         var play = new Command("play", "Open the window and play (the default).");
         var playOptions = new PlayOptions(play);
-        play.SetAction(result => Play(playOptions.Read(result), error));
+        play.SetAction(result => Guard(() => openWindow(playOptions.Read(result), error), error));
         root.Subcommands.Add(play);
 
         var simulate = new Command("simulate", "Run headless at 1/60 s a frame and report.");
         var simulateOptions = new SimulateOptions(simulate);
-        simulate.SetAction(result => Simulate(simulateOptions.Read(result), output, error));
+        simulate.SetAction(result => Guard(() => SimulateSession.Run(simulateOptions.Read(result), output, error), error));
         root.Subcommands.Add(simulate);
 
         var checkPng = new Command("check-png", "Exit 0 if the PNG exists and is not a single flat colour (used by CI).") { Hidden = true };
@@ -55,11 +58,6 @@ internal static class CommandLine
         root.Subcommands.Add(checkPng);
         return root;
     }
-
-    private static int Play(RunSettings settings, TextWriter error) => Guard(() => PlaySession.Run(settings, error), error);
-
-    private static int Simulate(RunSettings settings, TextWriter output, TextWriter error) =>
-        Guard(() => SimulateSession.Run(settings, output, error), error);
 
     private static int Guard(Func<int> run, TextWriter error)
     {
@@ -84,8 +82,7 @@ internal static class CommandLine
     {
         protected SharedOptions(Command command)
         {
-            Mode.AcceptOnlyFromAmong(Modes);
-            Gallery.AcceptOnlyFromAmong([.. Desktop.Gallery.Names]);
+            Gallery.Hidden = true;
             command.Options.Add(Mode);
             command.Options.Add(DataDir);
             command.Options.Add(Seed);
@@ -94,28 +91,17 @@ internal static class CommandLine
             command.Options.Add(Gallery);
         }
 
-        public Option<string> Mode { get; } = new("--mode")
-        {
-            Description = "The level kind to start: sled or delivery.",
-            DefaultValueFactory = _ => "sled",
-        };
+        public Option<string?> Mode { get; } = OptionValues.Choice("--mode", "The level kind to start: sled or delivery.", "sled", Modes);
 
-        public Option<string?> DataDir { get; } = new("--data-dir")
-        {
-            Description = "Folder for settings, analytics, the log and screenshots.",
-        };
+        public Option<string?> DataDir { get; } = OptionValues.PathValue("--data-dir", "Folder for settings, analytics, the log and screenshots.");
 
-        public Option<int> Seed { get; } = new("--seed")
-        {
-            Description = "Seed of the game's random numbers.",
-            DefaultValueFactory = _ => 1,
-        };
+        public Option<int> Seed { get; } = OptionValues.WholeNumber("--seed", "Seed of the game's random numbers.", 1);
 
-        public Option<string?> Input { get; } = new("--input") { Description = "Play an input script." };
+        public Option<string?> Input { get; } = OptionValues.PathValue("--input", "Play an input script.");
 
         public Option<bool> Autoplay { get; } = new("--autoplay") { Description = "Let the bot play." };
 
-        public Option<string?> Gallery { get; } = new("--gallery") { Description = "Show a renderer demo scene.", Hidden = true };
+        public Option<string?> Gallery { get; } = OptionValues.Choice("--gallery", "Show a renderer demo scene.", null, [.. Desktop.Gallery.Names]);
 
         protected RunSettings ReadShared(ParseResult result) => new()
         {
@@ -132,31 +118,19 @@ internal static class CommandLine
     {
         public PlayOptions(Command command) : base(command)
         {
-            ScreenshotFrame.Validators.Add(r =>
-            {
-                if (r.GetValueOrDefault<int>() < 1)
-                {
-                    r.AddError("--screenshot-frame must be 1 or more.");
-                }
-            });
+            Bench.Hidden = true;
             command.Options.Add(Screenshot);
             command.Options.Add(ScreenshotFrame);
             command.Options.Add(Bench);
         }
 
-        public Option<string?> Screenshot { get; } = new("--screenshot") { Description = "Save a frame as PNG and exit." };
+        public Option<string?> Screenshot { get; } = OptionValues.PathValue("--screenshot", "Save a frame as PNG and exit.");
 
-        public Option<int> ScreenshotFrame { get; } = new("--screenshot-frame")
-        {
-            Description = "Which frame --screenshot saves (1 is the first).",
-            DefaultValueFactory = _ => 60,
-        };
+        public Option<int> ScreenshotFrame { get; } =
+            OptionValues.WholeNumber("--screenshot-frame", "Which frame --screenshot saves (1 is the first).", 60, minimum: 1);
 
-        public Option<string?> Bench { get; } = new("--bench")
-        {
-            Description = "Time the renderer on the benchmark scene and write the figures as JSON (- for standard output).",
-            Hidden = true,
-        };
+        public Option<string?> Bench { get; } = OptionValues.PathValue("--bench",
+            "Time the renderer on the benchmark scene and write the figures as JSON (- for standard output).");
 
         public RunSettings Read(ParseResult result) => ReadShared(result) with
         {
@@ -170,24 +144,17 @@ internal static class CommandLine
     {
         public SimulateOptions(Command command) : base(command)
         {
-            Frames.Validators.Add(r =>
-            {
-                if (r.GetValueOrDefault<int?>() is < 1)
-                {
-                    r.AddError("--frames must be 1 or more.");
-                }
-            });
-            Until.AcceptOnlyFromAmong("end");
             command.Options.Add(Frames);
             command.Options.Add(Until);
             command.Options.Add(Report);
         }
 
-        public Option<int?> Frames { get; } = new("--frames") { Description = "Frames to run (default 600; with --until end, the most to run)." };
+        public Option<int?> Frames { get; } =
+            OptionValues.OptionalWholeNumber("--frames", "Frames to run (default 600; with --until end, the most to run).", minimum: 1);
 
-        public Option<string?> Until { get; } = new("--until") { Description = "end: stop when the level's result is decided." };
+        public Option<string?> Until { get; } = OptionValues.Choice("--until", "end: stop when the level's result is decided.", null, "end");
 
-        public Option<string?> Report { get; } = new("--report") { Description = "Write the JSON report to FILE, or - for standard output." };
+        public Option<string?> Report { get; } = OptionValues.PathValue("--report", "Write the JSON report to FILE, or - for standard output.");
 
         public RunSettings Read(ParseResult result)
         {
