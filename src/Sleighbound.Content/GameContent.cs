@@ -13,7 +13,7 @@ public static class GameContent
 {
     public static void Install(GameEngine engine, GameMode mode)
     {
-        Sleighbound.Game.GameStatics.Reset();
+        ContentStatics.Reset();
         FrameContent.Register(engine);
         DeliveryContent.Register(engine);
         var sled = new SceneBuilder("Sled", SledScene.Build);

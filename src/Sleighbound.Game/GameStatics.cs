@@ -1,24 +1,33 @@
-using System.Reflection;
+using Sleighbound.Game.Services;
+using Template.Managers;
+using Template.Scriptable;
 
 namespace Sleighbound.Game;
 
 /// <summary>
-/// Clears the game's class-wide state (instances, callback lists, caches) so a fresh engine starts clean.
-/// Every type that keeps such state declares a static <c>ResetClassState()</c>; this finds them once.
+/// Clears the game's class-wide state (instances, callback lists, caches) so a fresh engine starts clean. Every type
+/// that keeps such state has a static <c>ResetClassState()</c> and is listed here, in plain sight; a test checks
+/// that none is missing.
 /// </summary>
 public static class GameStatics
 {
-    private static readonly MethodInfo[] s_resets = typeof(GameStatics).Assembly.GetTypes()
-        .Select(type => type.GetMethod("ResetClassState", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes))
-        .Where(method => method is not null)
-        .Select(method => method!)
-        .ToArray();
+    internal static readonly Action[] Resets =
+    [
+        GameManager.ResetClassState,
+        Template.Managers.UIManager.ResetClassState,
+        LevelResults.ResetClassState,
+        ScreenshoterInput.ResetClassState,
+        GameDataObject.ResetClassState,
+        GameDatasManagerObject.ResetClassState,
+        GameServices.ResetClassState,
+        GAInstance.ResetClassState,
+    ];
 
     public static void Reset()
     {
-        foreach (var reset in s_resets)
+        foreach (var reset in Resets)
         {
-            reset.Invoke(null, null);
+            reset();
         }
     }
 }

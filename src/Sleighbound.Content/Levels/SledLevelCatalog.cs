@@ -11,25 +11,14 @@ namespace Sleighbound.Content.Levels;
 public static partial class SledLevelCatalog
 {
     private static IReadOnlyList<Prefab>? s_levels;
-    private static GameEngine? s_levelsFor;
 
     /// <summary>The folder the level files are copied to beside the program.</summary>
     public static string LevelsFolder => Path.Combine(AppContext.BaseDirectory, "levels");
 
-    /// <summary>The shipped levels, read once per engine (errors go to that engine's log).</summary>
-    public static IReadOnlyList<Prefab> Levels
-    {
-        get
-        {
-            var engine = GameEngine.Current;
-            if (s_levels is null || !ReferenceEquals(s_levelsFor, engine))
-            {
-                s_levels = Load(LevelsFolder, SledTuning.Current);
-                s_levelsFor = engine;
-            }
-            return s_levels;
-        }
-    }
+    /// <summary>The shipped levels, read on first use after the content is installed (errors go to the running engine's log).</summary>
+    public static IReadOnlyList<Prefab> Levels => s_levels ??= Load(LevelsFolder, SledTuning.Current);
+
+    internal static void ResetClassState() => s_levels = null;
 
     /// <summary>Reads every level file of a folder, in file-name order, logging and skipping the bad ones.</summary>
     public static IReadOnlyList<Prefab> Load(string folder, SledTuning tuning)

@@ -21,25 +21,17 @@ public sealed record SledTuning(
     public const string FileName = "sled-tuning.json";
 
     private static SledTuning? s_cached;
-    private static GameEngine? s_cachedFor;
 
     /// <summary>Used when the shipped file cannot be read, so the run still plays.</summary>
     public static SledTuning Fallback { get; } = new(8f, 6f, 1.2f, 4.2f, new Vector3(0f, 0f, 2.3f), new Vector3(0f, 9f, -10f), 40f, 58f, 32f);
 
-    /// <summary>The shipped tuning, read once per engine; a bad file logs its error and gives <see cref="Fallback"/>.</summary>
-    public static SledTuning Current
-    {
-        get
-        {
-            var engine = GameEngine.Current;
-            if (s_cached is null || !ReferenceEquals(s_cachedFor, engine))
-            {
-                s_cached = LoadOrFallback(Path.Combine(SledLevelCatalog.LevelsFolder, FileName));
-                s_cachedFor = engine;
-            }
-            return s_cached;
-        }
-    }
+    /// <summary>
+    /// The shipped tuning, read on first use after the content is installed; a bad file logs its error to the running
+    /// engine and gives <see cref="Fallback"/>.
+    /// </summary>
+    public static SledTuning Current => s_cached ??= LoadOrFallback(Path.Combine(SledLevelCatalog.LevelsFolder, FileName));
+
+    internal static void ResetClassState() => s_cached = null;
 
     public static SledTuning LoadOrFallback(string path)
     {
