@@ -67,7 +67,7 @@ internal sealed class Session : IDisposable
         return session;
     }
 
-    /// <summary>Loads the first scene: the asked gallery scene, the content's scene 0, or the gallery's demo.</summary>
+    /// <summary>Loads the first scene: the asked gallery scene, else the content's scene 0.</summary>
     public void LoadFirstScene(string? galleryScene)
     {
         var index = 0;
@@ -79,10 +79,6 @@ internal sealed class Session : IDisposable
             {
                 throw new UsageException($"There is no gallery scene '{galleryScene}'.");
             }
-        }
-        else if (SceneManager.sceneCountInBuildSettings == 0)
-        {
-            Gallery.Install(Engine);
         }
         Engine.LoadScene(index);
     }

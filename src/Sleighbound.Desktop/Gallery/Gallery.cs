@@ -3,8 +3,7 @@ using Sleighbound.Engine;
 namespace Sleighbound.Desktop;
 
 /// <summary>
-/// Demo scenes that exercise the renderer, one per file. Until the game's own scenes are installed the
-/// program shows the first one.
+/// Demo scenes that exercise the renderer, one per file; <c>--gallery NAME</c> shows one in place of the game.
 /// </summary>
 internal static class Gallery
 {
