@@ -1,5 +1,6 @@
 using Sleighbound.Content.Delivery;
 using Sleighbound.Content.Frame;
+using Sleighbound.Content.Levels;
 using Sleighbound.Content.Scenes;
 using Sleighbound.Engine;
 
@@ -11,9 +12,13 @@ namespace Sleighbound.Content;
 /// </summary>
 public static class GameContent
 {
-    public static void Install(GameEngine engine, GameMode mode)
+    public static void Install(GameEngine engine, GameMode mode) => Install(engine, mode, null);
+
+    /// <summary>Installs the content with the level files of a designer's folder, where it holds them.</summary>
+    public static void Install(GameEngine engine, GameMode mode, string? levelsFolder)
     {
         ContentStatics.Reset();
+        Resources.Register(new LevelFolders(LevelFolders.ShippedFolder, levelsFolder));
         FrameContent.Register(engine);
         DeliveryContent.Register(engine);
         var sled = new SceneBuilder("Sled", SledScene.Build);

@@ -8,10 +8,13 @@ namespace Sleighbound.Desktop;
 /// </summary>
 public static class ContentHost
 {
-    public static void Install(GameEngine engine, string mode, string dataDir)
+    public static void Install(GameEngine engine, string mode, string dataDir) => Install(engine, mode, dataDir, null);
+
+    /// <summary>Installs the content reading level files from a designer's folder where it holds them.</summary>
+    public static void Install(GameEngine engine, string mode, string dataDir, string? levelsFolder)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        GameContent.Install(engine, GameContent.ParseMode(mode));
+        GameContent.Install(engine, GameContent.ParseMode(mode), levelsFolder);
         // After the content: installing it resets the game's class-wide services to their in-memory defaults.
         FrameServices.Install(engine, dataDir);
     }

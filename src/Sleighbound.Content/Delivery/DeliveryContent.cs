@@ -6,7 +6,7 @@ namespace Sleighbound.Content.Delivery;
 /// <summary>The delivery's data assets: the levels read from their files (a bad file is logged and left out).</summary>
 public static class DeliveryContent
 {
-    public static void Register(GameEngine engine) => Register(engine, DeliveryLevelCatalog.LevelsFolder);
+    public static void Register(GameEngine engine) => Register(engine, LevelFolders.Current.DeliveryFolder);
 
     public static void Register(GameEngine engine, string levelsFolder)
     {

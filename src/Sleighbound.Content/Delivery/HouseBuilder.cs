@@ -11,7 +11,6 @@ namespace Sleighbound.Content.Delivery;
 /// </summary>
 internal static class HouseBuilder
 {
-    private const float PitchDegrees = 38f;
     private const float Overhang = 0.35f;
     private const float RoofThickness = 0.18f;
 
@@ -24,7 +23,8 @@ internal static class HouseBuilder
         var w = plan.Width;
         var d = plan.Depth;
         var h = plan.WallHeight;
-        var tan = MathF.Tan(PitchDegrees * Mathf.Deg2Rad);
+        var pitch = plan.RoofPitch;
+        var tan = MathF.Tan(pitch * Mathf.Deg2Rad);
         var ridge = d * 0.5f * tan;
         var wall = new Material(plan.Wall, "Wall");
         var trim = VillagePalette.Shade(plan.Wall, 0.72f, "Wall trim");
@@ -37,12 +37,12 @@ internal static class HouseBuilder
         gable.transform.localPosition = new Vector3(0f, h, 0f);
         gable.transform.localScale = new Vector3(w, ridge, d);
 
-        BuildRoof(t, w, d, h, ridge, tan, roof);
-        BuildWindows(t, w, d, h);
+        BuildRoof(t, w, d, h, ridge, tan, pitch, roof);
+        BuildWindows(t, w, d, h, plan.Storeys);
         BuildDoor(t, d);
         BuildEaveDecor(t, w, d, h, tan, index);
         BuildSnowDrifts(t, w, d);
-        var top = BuildChimney(t, w, d, h, ridge, tan);
+        var top = BuildChimney(t, plan, ridge, tan);
 
         var housePoint = house.AddComponent<HousePoint>();
         housePoint._radius = plan.Radius;
@@ -50,16 +50,16 @@ internal static class HouseBuilder
         return house;
     }
 
-    private static void BuildRoof(Transform t, float w, float d, float h, float ridge, float tan, Material roof)
+    private static void BuildRoof(Transform t, float w, float d, float h, float ridge, float tan, float pitch, Material roof)
     {
-        var slope = (d * 0.5f + Overhang) / MathF.Cos(PitchDegrees * Mathf.Deg2Rad);
+        var slope = (d * 0.5f + Overhang) / MathF.Cos(pitch * Mathf.Deg2Rad);
         var eaveDrop = Overhang * tan;
         for (var side = -1; side <= 1; side += 2)
         {
             // side -1 is the front (door) slope, descending toward -z.
-            var normal = new Vector3(0f, MathF.Cos(PitchDegrees * Mathf.Deg2Rad), side * MathF.Sin(PitchDegrees * Mathf.Deg2Rad));
+            var normal = new Vector3(0f, MathF.Cos(pitch * Mathf.Deg2Rad), side * MathF.Sin(pitch * Mathf.Deg2Rad));
             var middle = new Vector3(0f, h + (ridge - eaveDrop) * 0.5f, side * (d * 0.5f + Overhang) * 0.5f);
-            var euler = new Vector3(side * PitchDegrees, 0f, 0f);
+            var euler = new Vector3(side * pitch, 0f, 0f);
             var name = side < 0 ? "Front" : "Back";
             var slab = ModelKit.Part(t, PrimitiveType.Cube, $"Roof {name}", roof,
                 middle + normal * (RoofThickness * 0.5f), new Vector3(w + 2f * Overhang, RoofThickness, slope), euler);
@@ -75,14 +75,17 @@ internal static class HouseBuilder
             new Vector3(0f, h + ridge + RoofThickness + 0.08f, 0f), new Vector3(w + 2f * Overhang, 0.2f, 0.34f));
     }
 
-    private static void BuildWindows(Transform t, float w, float d, float h)
+    private static void BuildWindows(Transform t, float w, float d, float h, int storeys)
     {
-        var y = h * 0.55f;
-        for (var side = -1; side <= 1; side += 2)
+        for (var storey = 0; storey < storeys; storey++)
         {
-            Window(t, new Vector3(-w * 0.3f, y, side * d * 0.5f), 0f, side);
-            Window(t, new Vector3(w * 0.3f, y, side * d * 0.5f), 0f, side);
-            Window(t, new Vector3(side * w * 0.5f, y, 0f), 90f, side);
+            var y = h * (storey + 0.55f) / storeys;
+            for (var side = -1; side <= 1; side += 2)
+            {
+                Window(t, new Vector3(-w * 0.3f, y, side * d * 0.5f), 0f, side);
+                Window(t, new Vector3(w * 0.3f, y, side * d * 0.5f), 0f, side);
+                Window(t, new Vector3(side * w * 0.5f, y, 0f), 90f, side);
+            }
         }
         // A round attic window in each gable end.
         for (var side = -1; side <= 1; side += 2)
@@ -148,13 +151,25 @@ internal static class HouseBuilder
         ModelKit.Part(t, PrimitiveType.Sphere, "Drift", VillagePalette.SnowShade, new Vector3(w * 0.5f, 0f, -d * 0.35f), new Vector3(1.2f, 0.5f, 1.6f));
     }
 
-    /// <summary>The chimney on the front slope; returns its top, the point gifts are aimed at and pulled into.</summary>
-    private static Transform BuildChimney(Transform t, float w, float d, float h, float ridge, float tan)
+    /// <summary>Where the chimney's top stands in the house's own frame (before its turn), the point gifts are aimed at.</summary>
+    public static Vector3 ChimneyTop(HousePlan plan)
     {
-        var x = w * 0.26f;
-        var z = -d * 0.2f;
+        var ridge = plan.Depth * 0.5f * MathF.Tan(plan.RoofPitch * Mathf.Deg2Rad);
+        return new Vector3(plan.Width * plan.ChimneyX, plan.WallHeight + ridge + plan.ChimneyHeight - 0.05f, plan.Depth * plan.ChimneyZ);
+    }
+
+    /// <summary>The chimney's top in the village's frame.</summary>
+    public static Vector3 ChimneyTopInVillage(HousePlan plan) =>
+        new Vector3(plan.X, 0f, plan.Z) + Vector3.Transform(ChimneyTop(plan), Quat.Euler(0f, plan.Yaw, 0f));
+
+    /// <summary>The chimney where the plan puts it on the roof; returns its top, the point gifts are aimed at and pulled into.</summary>
+    private static Transform BuildChimney(Transform t, HousePlan plan, float ridge, float tan)
+    {
+        var h = plan.WallHeight;
+        var x = plan.Width * plan.ChimneyX;
+        var z = plan.Depth * plan.ChimneyZ;
         var roofY = h + ridge - MathF.Abs(z) * tan + RoofThickness;
-        var top = h + ridge + 0.95f;
+        var top = h + ridge + plan.ChimneyHeight;
         var bottom = roofY - 0.6f;
         var stack = ModelKit.Part(t, PrimitiveType.Cube, "Chimney", VillagePalette.Brick,
             new Vector3(x, (top + bottom) * 0.5f, z), new Vector3(0.8f, top - bottom, 0.8f));

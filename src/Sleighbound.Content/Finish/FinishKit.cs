@@ -18,6 +18,9 @@ public static class FinishKit
     /// <summary>The bonus strip begins this far behind the finish line.</summary>
     public const float StripStart = 1f;
 
+    /// <summary>Half the finish trigger's depth along the track: the lead pair crosses when it reaches finish z minus this.</summary>
+    public const float TriggerHalfDepth = 0.3f;
+
     /// <summary>The vertical field of view the camera opens to after the finish, in degrees.</summary>
     public const float WinFieldOfViewDegrees = 78f;
 
@@ -54,7 +57,7 @@ public static class FinishKit
         var trigger = finish.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
         trigger.center = new Vector3(0f, 1.5f, 0f);
-        trigger.size = new Vector3(layout.TrackWidth + 1f, 3f, 0.6f);
+        trigger.size = new Vector3(layout.TrackWidth + 1f, 3f, TriggerHalfDepth * 2f);
 
         var strip = Node("Bonus Strip", finish.transform, new Vector3(0f, 0f, StripStart));
         var generator = finish.AddComponent<BonusGenerator>();

@@ -3,8 +3,8 @@ using System.Text.RegularExpressions;
 namespace Sleighbound.Content.Levels;
 
 /// <summary>
-/// The delivery level files, levels/delivery-NN.json, in file-name order. A file that fails its checks is reported
-/// with its error and left out whole; the other levels still play.
+/// The delivery level files, levels/delivery-NN.json, in file-name order. A file that fails its checks (the reader's
+/// and <see cref="DeliveryLevelChecks"/>) is reported with its errors and left out whole; the other levels still play.
 /// </summary>
 public static partial class DeliveryLevelCatalog
 {
@@ -30,7 +30,13 @@ public static partial class DeliveryLevelCatalog
             }
             try
             {
-                plans.Add(DeliveryLevelReader.ReadFile(file));
+                var plan = DeliveryLevelReader.ReadFile(file);
+                var failed = DeliveryLevelChecks.Check(plan);
+                if (failed.Count == 0)
+                {
+                    plans.Add(plan);
+                }
+                problems.AddRange(failed);
             }
             catch (LevelFileException exception)
             {
@@ -45,5 +51,5 @@ public static partial class DeliveryLevelCatalog
     }
 
     [GeneratedRegex(@"^delivery-\d+\.json$")]
-    private static partial Regex LevelFileName();
+    internal static partial Regex LevelFileName();
 }

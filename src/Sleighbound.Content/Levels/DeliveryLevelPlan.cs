@@ -14,13 +14,37 @@ public sealed record DeliveryLevelPlan(
     IReadOnlyList<Vector3> Path,
     IReadOnlyList<HousePlan> Houses,
     IReadOnlyList<DecorSpot> Trees,
-    IReadOnlyList<DecorSpot> Lamps);
+    IReadOnlyList<DecorSpot> Lamps)
+{
+    /// <summary>How far the evening has gone: 0 is the rose dusk, 1 deep night under the moon.</summary>
+    public float Night { get; init; }
+}
 
 /// <summary>
 /// A house beside the path: its centre on the ground, its turn about y, the stop radius within which it holds the
 /// camera, its footprint and colours.
 /// </summary>
-public sealed record HousePlan(float X, float Z, float Yaw, float Radius, float Width, float Depth, float WallHeight, Color Wall, Color Roof);
+public sealed record HousePlan(float X, float Z, float Yaw, float Radius, float Width, float Depth, float WallHeight, Color Wall, Color Roof)
+{
+    public const float StandardPitch = 38f;
+    public const float StandardChimneyX = 0.26f;
+    public const float StandardChimneyZ = -0.2f;
+    public const float StandardChimneyHeight = 0.95f;
+
+    /// <summary>Rows of windows up the walls.</summary>
+    public int Storeys { get; init; } = 1;
+
+    /// <summary>The roof's slope, degrees.</summary>
+    public float RoofPitch { get; init; } = StandardPitch;
+
+    /// <summary>Where the chimney stands, as shares of the width (+ is right) and depth (- is the door side).</summary>
+    public float ChimneyX { get; init; } = StandardChimneyX;
+
+    public float ChimneyZ { get; init; } = StandardChimneyZ;
+
+    /// <summary>How far the chimney's top rises above the ridge, m.</summary>
+    public float ChimneyHeight { get; init; } = StandardChimneyHeight;
+}
 
 /// <summary>A decoration on the ground, scaled from its standard size.</summary>
 public readonly record struct DecorSpot(float X, float Z, float Scale);

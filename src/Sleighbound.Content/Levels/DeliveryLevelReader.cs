@@ -25,9 +25,10 @@ public static class DeliveryLevelReader
         var root = JsonFieldReader.Root(fileName, json, out var document);
         using (document)
         {
-            root.AllowOnly("name", "seed", "path", "houses", "trees", "lamps");
+            root.AllowOnly("name", "seed", "night", "path", "houses", "trees", "lamps");
             var name = root.Text("name");
             var seed = root.Integer("seed", 0, 1_000_000, 1);
+            var night = root.Number("night", 0f, 1f, 0f);
             var path = ReadPath(root);
             var spline = new BezierSpline(path);
             if (spline.Length < MinPathLength)
@@ -38,7 +39,7 @@ public static class DeliveryLevelReader
             var houses = ReadHouses(root, trace);
             var trees = ReadDecor(root, "trees", trace, houses, 0.4f, 3f);
             var lamps = ReadDecor(root, "lamps", trace, houses, 0.6f, 1.6f);
-            return new DeliveryLevelPlan(fileName, name, seed, path, houses, trees, lamps);
+            return new DeliveryLevelPlan(fileName, name, seed, path, houses, trees, lamps) { Night = night };
         }
     }
 
@@ -68,7 +69,7 @@ public static class DeliveryLevelReader
         var houses = new List<HousePlan>(items.Count);
         foreach (var item in items)
         {
-            item.AllowOnly("x", "z", "yaw", "radius", "width", "depth", "wallHeight", "wall", "roof");
+            item.AllowOnly("x", "z", "yaw", "radius", "width", "depth", "wallHeight", "storeys", "roofPitch", "chimney", "wall", "roof");
             var house = new HousePlan(
                 item.Number("x", -Extent, Extent),
                 item.Number("z", -Extent, Extent),
@@ -76,9 +77,24 @@ public static class DeliveryLevelReader
                 item.Number("radius", 2f, 40f),
                 item.Number("width", 3f, 12f, 6f),
                 item.Number("depth", 3f, 12f, 5f),
-                item.Number("wallHeight", 2f, 6f, 3.2f),
+                item.Number("wallHeight", 2f, 10f, 3.2f),
                 item.Has("wall") ? item.Color("wall") : DefaultWall,
-                item.Has("roof") ? item.Color("roof") : DefaultRoof);
+                item.Has("roof") ? item.Color("roof") : DefaultRoof)
+            {
+                Storeys = item.Integer("storeys", 1, 3, 1),
+                RoofPitch = item.Number("roofPitch", 15f, 55f, HousePlan.StandardPitch),
+            };
+            if (item.Has("chimney"))
+            {
+                var chimney = item.Object("chimney");
+                chimney.AllowOnly("x", "z", "height");
+                house = house with
+                {
+                    ChimneyX = chimney.Number("x", -0.4f, 0.4f, HousePlan.StandardChimneyX),
+                    ChimneyZ = chimney.Number("z", -0.4f, 0.4f, HousePlan.StandardChimneyZ),
+                    ChimneyHeight = chimney.Number("height", 0.3f, 3f, HousePlan.StandardChimneyHeight),
+                };
+            }
             var footprint = FootprintRadius(house);
             if (DistanceToPath(path, house.X, house.Z) < footprint + HouseClearance)
             {

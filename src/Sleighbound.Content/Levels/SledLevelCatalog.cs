@@ -13,17 +13,27 @@ public static partial class SledLevelCatalog
     private static IReadOnlyList<Prefab>? s_levels;
 
     /// <summary>The folder the level files are copied to beside the program.</summary>
-    public static string LevelsFolder => Path.Combine(AppContext.BaseDirectory, "levels");
+    public static string LevelsFolder => LevelFolders.ShippedFolder;
 
-    /// <summary>The shipped levels, read on first use after the content is installed (errors go to the running engine's log).</summary>
-    public static IReadOnlyList<Prefab> Levels => s_levels ??= Load(LevelsFolder, SledTuning.Current);
+    /// <summary>
+    /// The run's levels (the designer's folder if it holds sled levels), read on first use after the content is
+    /// installed; errors go to the running engine's log.
+    /// </summary>
+    public static IReadOnlyList<Prefab> Levels => s_levels ??= Load(LevelFolders.Current.SledFolder, SledTuning.Current);
 
     internal static void ResetClassState() => s_levels = null;
+
+    /// <summary>Forgets the levels and the tuning read so far, so the next use reads the files again.</summary>
+    public static void Forget()
+    {
+        ResetClassState();
+        SledTuning.ResetClassState();
+    }
 
     /// <summary>Reads every level file of a folder, in file-name order, logging and skipping the bad ones.</summary>
     public static IReadOnlyList<Prefab> Load(string folder, SledTuning tuning)
     {
-        var plans = ReadAll(folder, out var errors);
+        var plans = ReadAll(folder, tuning, out var errors);
         foreach (var error in errors)
         {
             Log.Error($"{error} (level skipped)");
@@ -36,8 +46,15 @@ public static partial class SledLevelCatalog
         return levels;
     }
 
-    /// <summary>The good level files of a folder and the errors of the bad ones.</summary>
-    public static IReadOnlyList<SledLevelPlan> ReadAll(string folder, out IReadOnlyList<string> errors)
+    /// <summary>The good level files of a folder and the errors of the bad ones, checked against the shipped tuning.</summary>
+    public static IReadOnlyList<SledLevelPlan> ReadAll(string folder, out IReadOnlyList<string> errors) =>
+        ReadAll(folder, SledTuning.Fallback, out errors);
+
+    /// <summary>
+    /// The good level files of a folder and the errors of the bad ones. A file that reads but fails the checks of
+    /// <see cref="SledLevelChecks"/> with this tuning is refused with every one of its problems.
+    /// </summary>
+    public static IReadOnlyList<SledLevelPlan> ReadAll(string folder, SledTuning tuning, out IReadOnlyList<string> errors)
     {
         var plans = new List<SledLevelPlan>();
         var problems = new List<string>();
@@ -57,7 +74,13 @@ public static partial class SledLevelCatalog
             }
             try
             {
-                plans.Add(SledLevelReader.ReadFile(file));
+                var plan = SledLevelReader.ReadFile(file);
+                var failed = SledLevelChecks.Check(plan, tuning);
+                if (failed.Count == 0)
+                {
+                    plans.Add(plan);
+                }
+                problems.AddRange(failed);
             }
             catch (LevelFileException exception)
             {
@@ -73,5 +96,5 @@ public static partial class SledLevelCatalog
     }
 
     [GeneratedRegex(@"^sled-\d+\.json$")]
-    private static partial Regex LevelFileName();
+    internal static partial Regex LevelFileName();
 }

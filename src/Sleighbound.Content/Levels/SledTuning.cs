@@ -26,10 +26,10 @@ public sealed record SledTuning(
     public static SledTuning Fallback { get; } = new(8f, 6f, 1.2f, 4.2f, new Vector3(0f, 0f, 2.3f), new Vector3(0f, 9f, -10f), 40f, 58f, 32f);
 
     /// <summary>
-    /// The shipped tuning, read on first use after the content is installed; a bad file logs its error to the running
-    /// engine and gives <see cref="Fallback"/>.
+    /// The run's tuning (the designer's file if there is one), read on first use after the content is installed; a bad
+    /// file logs its error to the running engine and gives <see cref="Fallback"/>.
     /// </summary>
-    public static SledTuning Current => s_cached ??= LoadOrFallback(Path.Combine(SledLevelCatalog.LevelsFolder, FileName));
+    public static SledTuning Current => s_cached ??= LoadOrFallback(LevelFolders.Current.TuningPath);
 
     internal static void ResetClassState() => s_cached = null;
 

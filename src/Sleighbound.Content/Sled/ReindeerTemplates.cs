@@ -12,7 +12,12 @@ namespace Sleighbound.Content.Sled;
 /// </summary>
 public static class ReindeerTemplates
 {
-    private const float PairHalfSpacing = 0.55f;
+    internal const float PairHalfSpacing = 0.55f;
+
+    /// <summary>A deer's collider: half its width, and how far its front reaches ahead of its element's origin.</summary>
+    internal const float DeerHalfWidth = 0.3f;
+
+    internal const float DeerFront = 1f;
     private static readonly Color HarnessColor = Color.FromHex(0x5A2618);
 
     public static Prefab FullPair { get; } = new("Reindeer Pair", () => BuildElement("Reindeer Pair", alone: false).gameObject);
@@ -58,8 +63,8 @@ public static class ReindeerTemplates
         body.mass = 2f;
         body.angularDrag = 0.6f;
         var collider = deer.AddComponent<BoxCollider>();
-        collider.center = new Vector3(0f, 1f, 0.15f);
-        collider.size = new Vector3(0.6f, 1.1f, 1.7f);
+        collider.center = new Vector3(0f, 1f, DeerFront - 0.85f);
+        collider.size = new Vector3(DeerHalfWidth * 2f, 1.1f, 1.7f);
         deer.AddComponent<KnockoutTumble>();
         FinishKit.AddImpactBursts(deer);
         ReindeerGallop.AddAnimator(deer);

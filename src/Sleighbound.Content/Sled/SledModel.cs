@@ -11,6 +11,11 @@ internal static class SledModel
 {
     public const float HarnessX = 0.85f;
 
+    /// <summary>Half the sled trigger's width and length: what the level checks allow for when it meets a gift.</summary>
+    public const float TriggerHalfWidth = 0.75f;
+
+    public const float TriggerHalfLength = 1.3f;
+
     public static GameObject Build(Transform parent, out Transform harnessLeft, out Transform harnessRight)
     {
         var sled = Empty("Sled", parent, Vector3.Zero);
@@ -40,7 +45,7 @@ internal static class SledModel
         var collider = sled.AddComponent<BoxCollider>();
         collider.isTrigger = true;
         collider.center = new Vector3(0f, 0.7f, 0f);
-        collider.size = new Vector3(1.5f, 1.2f, 2.6f);
+        collider.size = new Vector3(TriggerHalfWidth * 2f, 1.2f, TriggerHalfLength * 2f);
 
         harnessLeft = Empty("Harness Point L", t, new Vector3(-HarnessX, 0.62f, 1.05f)).transform;
         harnessRight = Empty("Harness Point R", t, new Vector3(HarnessX, 0.62f, 1.05f)).transform;

@@ -49,6 +49,12 @@ internal static class CommandLine
         simulate.SetAction(result => Guard(() => SimulateSession.Run(simulateOptions.Read(result), output, error), error));
         root.Subcommands.Add(simulate);
 
+        var validate = new Command("validate", "Check every level and tuning file of DIR (default: the shipped ones); exit 0 when all is well, 2 otherwise.");
+        var folder = new Argument<string?>("DIR") { Arity = ArgumentArity.ZeroOrOne, Description = "The folder of level files." };
+        validate.Arguments.Add(folder);
+        validate.SetAction(result => Guard(() => ValidateCommand.Run(result.GetValue(folder), output, error), error));
+        root.Subcommands.Add(validate);
+
         var checkPng = new Command("check-png", "Exit 0 if the PNG exists and is not a single flat colour (used by CI).") { Hidden = true };
         var pngFile = new Argument<string>("file");
         var mirror = new Option<bool>("--mirror") { Description = "Also check the mirror scene: its red object shows on the right." };
@@ -87,6 +93,7 @@ internal static class CommandLine
             command.Options.Add(DataDir);
             command.Options.Add(Seed);
             command.Options.Add(Input);
+            command.Options.Add(Levels);
             command.Options.Add(Autoplay);
             command.Options.Add(Gallery);
         }
@@ -99,6 +106,11 @@ internal static class CommandLine
 
         public Option<string?> Input { get; } = OptionValues.PathValue("--input", "Play an input script.");
 
+        public Option<string?> Levels { get; } = new("--levels")
+        {
+            Description = "Read level and tuning files from DIR (kinds it does not hold come from the shipped files).",
+        };
+
         public Option<bool> Autoplay { get; } = new("--autoplay") { Description = "Let the bot play." };
 
         public Option<string?> Gallery { get; } = OptionValues.Choice("--gallery", "Show a renderer demo scene.", null, [.. Desktop.Gallery.Names]);
@@ -109,6 +121,7 @@ internal static class CommandLine
             DataDir = result.GetValue(DataDir),
             Seed = result.GetValue(Seed),
             InputPath = result.GetValue(Input),
+            LevelsDir = result.GetValue(Levels),
             Autoplay = result.GetValue(Autoplay),
             GalleryScene = result.GetValue(Gallery),
         };

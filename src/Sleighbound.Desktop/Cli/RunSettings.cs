@@ -11,6 +11,9 @@ internal sealed record RunSettings
 
     public string? InputPath { get; init; }
 
+    /// <summary>A designer's folder of level and tuning files; kinds it does not hold come from the shipped files.</summary>
+    public string? LevelsDir { get; init; }
+
     public bool Autoplay { get; init; }
 
     /// <summary>A gallery scene to show instead of the content's first scene.</summary>

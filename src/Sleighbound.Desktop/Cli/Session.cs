@@ -37,6 +37,10 @@ internal sealed class Session : IDisposable
         {
             throw new UsageException("--input and --autoplay cannot be used together.");
         }
+        if (settings.LevelsDir is { } levels && !Directory.Exists(levels))
+        {
+            throw new UsageException($"--levels {levels}: there is no such folder.");
+        }
         var temporary = settings.DataDir is null && headless ? CreateTemporaryFolder() : null;
         var dataDir = settings.DataDir ?? temporary ?? DataFolder.DefaultDataFolder();
         Directory.CreateDirectory(dataDir);
@@ -57,7 +61,7 @@ internal sealed class Session : IDisposable
         try
         {
             session.RequestedInput = RequestInput(settings, engine);
-            ContentHost.Install(engine, settings.Mode, dataDir);
+            ContentHost.Install(engine, settings.Mode, dataDir, settings.LevelsDir);
         }
         catch
         {
