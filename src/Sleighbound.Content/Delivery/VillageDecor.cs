@@ -71,7 +71,39 @@ internal static class VillageDecor
         PlaceFences(plan, path, decor);
         var random = new Random(plan.Seed);
         PlaceSnowmen(plan, path, trace, decor, placed, random);
-        ScatterPines(plan, trace, decor, placed, variant, random);
+        ScatterPines(plan, path, trace, decor, placed, variant, random);
+        BuildSurroundings(plan, decor);
+    }
+
+    /// <summary>Far hills and a ring of tall pines round the level's own streets, kept well clear of them.</summary>
+    private static void BuildSurroundings(DeliveryLevelPlan plan, Transform decor)
+    {
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        foreach (var p in plan.Path)
+        {
+            lo = Vector2.Min(lo, new Vector2(p.X, p.Z));
+            hi = Vector2.Max(hi, new Vector2(p.X, p.Z));
+        }
+        var centre = (lo + hi) * 0.5f;
+        var reach = Vector2.Distance(lo, hi) * 0.5f;
+        var far = ModelKit.Empty("Surroundings", decor, Vector3.Zero).transform;
+        var random = new Random(7);
+        for (var i = 0; i < 14; i++)
+        {
+            var angle = i * MathF.Tau / 14f + (float)random.NextDouble() * 0.3f;
+            var distance = reach + 150f + (float)random.NextDouble() * 40f;
+            var size = 70f + (float)random.NextDouble() * 50f;
+            ModelKit.Part(far, PrimitiveType.Sphere, "Hill", VillagePalette.Hill,
+                new Vector3(centre.X + MathF.Cos(angle) * distance, -size * 0.12f, centre.Y + MathF.Sin(angle) * distance),
+                new Vector3(size, size * 0.35f, size * 0.8f), new Vector3(0f, angle * Mathf.Rad2Deg, 0f));
+        }
+        for (var i = 0; i < 60; i++)
+        {
+            var angle = (float)random.NextDouble() * MathF.Tau;
+            var distance = reach + ScatterMargin + 50f + (float)random.NextDouble() * 50f;
+            Pine(far, centre.X + MathF.Cos(angle) * distance, centre.Y + MathF.Sin(angle) * distance, 1.6f + (float)random.NextDouble(), i);
+        }
     }
 
     /// <summary>Short fences along the street's edge, midway between the lamps, kept clear of the houses.</summary>
@@ -98,7 +130,7 @@ internal static class VillageDecor
             var d = path.Length * (0.15f + 0.7f * (float)random.NextDouble());
             var side = random.Next(2) == 0 ? -1f : 1f;
             var (spot, along) = Beside(path, d, 7.5f * side);
-            if (!IsFree(plan, trace, spot, placed, 6f, keepViews: true))
+            if (!IsFree(plan, trace, spot, placed, 6f, keepViews: true) || DeliveryLevelChecks.InEndView(path, spot, 2f))
             {
                 continue;
             }
@@ -147,7 +179,7 @@ internal static class VillageDecor
         }
     }
 
-    private static void ScatterPines(DeliveryLevelPlan plan, Vector2[] trace, Transform decor, List<Vector2> placed, int variant, Random random)
+    private static void ScatterPines(DeliveryLevelPlan plan, BezierSpline path, Vector2[] trace, Transform decor, List<Vector2> placed, int variant, Random random)
     {
         var lo = new Vector2(float.MaxValue);
         var hi = new Vector2(float.MinValue);
@@ -163,7 +195,8 @@ internal static class VillageDecor
         for (var attempt = 0; attempt < wanted * 8 && wanted > 0; attempt++)
         {
             var spot = new Vector2(lo.X + (float)random.NextDouble() * (hi.X - lo.X), lo.Y + (float)random.NextDouble() * (hi.Y - lo.Y));
-            if (!IsFree(plan, trace, spot, placed, PathClearance, keepViews: true))
+            // The camera rests at the path's end after a loss: it looks out over open snow, not into a pine.
+            if (!IsFree(plan, trace, spot, placed, PathClearance, keepViews: true) || DeliveryLevelChecks.InEndView(path, spot, 2f))
             {
                 continue;
             }

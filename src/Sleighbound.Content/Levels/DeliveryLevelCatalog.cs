@@ -40,7 +40,7 @@ public static partial class DeliveryLevelCatalog
             }
             catch (LevelFileException exception)
             {
-                problems.Add(exception.Message);
+                problems.AddRange(exception.Lines);
             }
             catch (IOException exception)
             {

@@ -18,8 +18,8 @@ public static class DeliveryLevelChecks
     /// <summary>Half the width of that stretch.</summary>
     public const float EndViewHalfWidth = 4.5f;
 
-    /// <summary>The village's open ground: the forest ring begins beyond it.</summary>
-    public const float VillageRadius = 112f;
+    /// <summary>How far the snowy ground reaches from the village's centre along x and z, less a margin for the fog.</summary>
+    public const float GroundHalfExtent = 330f;
 
     private const float Gravity = 9.81f;
 
@@ -84,10 +84,10 @@ public static class DeliveryLevelChecks
     {
         var (end, heading) = End(spline);
         var far = end + heading * EndViewLength;
-        if (far.Length() > VillageRadius)
+        if (MathF.Abs(far.X) > GroundHalfExtent || MathF.Abs(far.Y) > GroundHalfExtent)
         {
-            problems.Add($"{plan.FileName}: path: its end looks out of the village into the forest (the {Text(EndViewLength)} m " +
-                $"ahead of it must stay within {Text(VillageRadius)} m of the village's centre)");
+            problems.Add($"{plan.FileName}: path: its end looks off the ground (the {Text(EndViewLength)} m ahead of it must stay " +
+                $"within ±{Text(GroundHalfExtent)} of the village's centre)");
         }
         for (var i = 0; i < plan.Houses.Count; i++)
         {

@@ -25,20 +25,25 @@ public static class DeliveryLevelReader
         var root = JsonFieldReader.Root(fileName, json, out var document);
         using (document)
         {
-            root.AllowOnly("name", "seed", "night", "path", "houses", "trees", "lamps");
-            var name = root.Text("name");
-            var seed = root.Integer("seed", 0, 1_000_000, 1);
-            var night = root.Number("night", 0f, 1f, 0f);
-            var path = ReadPath(root);
+            var problems = new LevelProblems();
+            problems.Read(() => root.AllowOnly("name", "seed", "night", "path", "houses", "trees", "lamps"));
+            var name = problems.Read(() => root.Text("name"), "");
+            var seed = problems.Read(() => root.Integer("seed", 0, 1_000_000, 1), 1);
+            var night = problems.Read(() => root.Number("night", 0f, 1f, 0f), 0f);
+            // The placement checks measure against the path, so without a sound path they wait for the next reading.
+            var path = problems.Read(() => ReadPath(root), []);
+            problems.ThrowIfAny();
             var spline = new BezierSpline(path);
             if (spline.Length < MinPathLength)
             {
-                throw root.Error("path", $"must be at least {MinPathLength.ToString(CultureInfo.InvariantCulture)} m long");
+                problems.Read(() => throw root.Error("path", $"must be at least {MinPathLength.ToString(CultureInfo.InvariantCulture)} m long"));
+                problems.ThrowIfAny();
             }
             var trace = SamplePath(spline);
-            var houses = ReadHouses(root, trace);
-            var trees = ReadDecor(root, "trees", trace, houses, 0.4f, 3f);
-            var lamps = ReadDecor(root, "lamps", trace, houses, 0.6f, 1.6f);
+            var houses = ReadHouses(root, trace, problems);
+            var trees = ReadDecor(root, "trees", trace, houses, 0.4f, 3f, problems);
+            var lamps = ReadDecor(root, "lamps", trace, houses, 0.6f, 1.6f, problems);
+            problems.ThrowIfAny();
             return new DeliveryLevelPlan(fileName, name, seed, path, houses, trees, lamps) { Night = night };
         }
     }
@@ -59,82 +64,96 @@ public static class DeliveryLevelReader
         return points;
     }
 
-    private static List<HousePlan> ReadHouses(JsonFieldReader root, Vector2[] path)
+    private static List<HousePlan> ReadHouses(JsonFieldReader root, Vector2[] path, LevelProblems problems)
     {
-        var items = root.Objects("houses", MaxHouses);
-        if (items.Count == 0)
-        {
-            throw root.Error("houses", "must list at least one house");
-        }
+        var items = problems.Read(() => root.Objects("houses", MaxHouses), []);
         var houses = new List<HousePlan>(items.Count);
+        problems.Read(() =>
+        {
+            if (items.Count == 0)
+            {
+                throw root.Error("houses", "must list at least one house");
+            }
+        });
         foreach (var item in items)
         {
-            item.AllowOnly("x", "z", "yaw", "radius", "width", "depth", "wallHeight", "storeys", "roofPitch", "chimney", "wall", "roof");
-            var house = new HousePlan(
-                item.Number("x", -Extent, Extent),
-                item.Number("z", -Extent, Extent),
-                item.Number("yaw", -360f, 360f, 0f),
-                item.Number("radius", 2f, 40f),
-                item.Number("width", 3f, 12f, 6f),
-                item.Number("depth", 3f, 12f, 5f),
-                item.Number("wallHeight", 2f, 10f, 3.2f),
-                item.Has("wall") ? item.Color("wall") : DefaultWall,
-                item.Has("roof") ? item.Color("roof") : DefaultRoof)
-            {
-                Storeys = item.Integer("storeys", 1, 3, 1),
-                RoofPitch = item.Number("roofPitch", 15f, 55f, HousePlan.StandardPitch),
-            };
-            if (item.Has("chimney"))
-            {
-                var chimney = item.Object("chimney");
-                chimney.AllowOnly("x", "z", "height");
-                house = house with
-                {
-                    ChimneyX = chimney.Number("x", -0.4f, 0.4f, HousePlan.StandardChimneyX),
-                    ChimneyZ = chimney.Number("z", -0.4f, 0.4f, HousePlan.StandardChimneyZ),
-                    ChimneyHeight = chimney.Number("height", 0.3f, 3f, HousePlan.StandardChimneyHeight),
-                };
-            }
-            var footprint = FootprintRadius(house);
-            if (DistanceToPath(path, house.X, house.Z) < footprint + HouseClearance)
-            {
-                throw item.Error("x", $"the house stands on the camera's path (keep its centre {Text(footprint + HouseClearance)} m from it)");
-            }
-            for (var other = 0; other < houses.Count; other++)
-            {
-                var placed = houses[other];
-                var apart = MathF.Sqrt(Square(placed.X - house.X) + Square(placed.Z - house.Z));
-                if (apart < footprint + FootprintRadius(placed))
-                {
-                    throw item.Error("x", $"the house overlaps houses[{other.ToString(CultureInfo.InvariantCulture)}]");
-                }
-            }
-            houses.Add(house);
+            problems.Read(() => houses.Add(ReadHouse(item, path, houses)));
         }
         return houses;
     }
 
-    private static List<DecorSpot> ReadDecor(JsonFieldReader root, string field, Vector2[] path, List<HousePlan> houses, float minScale, float maxScale)
+    private static HousePlan ReadHouse(JsonFieldReader item, Vector2[] path, List<HousePlan> houses)
+    {
+        item.AllowOnly("x", "z", "yaw", "radius", "width", "depth", "wallHeight", "storeys", "roofPitch", "chimney", "wall", "roof");
+        var house = new HousePlan(
+            item.Number("x", -Extent, Extent),
+            item.Number("z", -Extent, Extent),
+            item.Number("yaw", -360f, 360f, 0f),
+            item.Number("radius", 2f, 40f),
+            item.Number("width", 3f, 12f, 6f),
+            item.Number("depth", 3f, 12f, 5f),
+            item.Number("wallHeight", 2f, 10f, 3.2f),
+            item.Has("wall") ? item.Color("wall") : DefaultWall,
+            item.Has("roof") ? item.Color("roof") : DefaultRoof)
+        {
+            Storeys = item.Integer("storeys", 1, 3, 1),
+            RoofPitch = item.Number("roofPitch", 15f, 55f, HousePlan.StandardPitch),
+        };
+        if (item.Has("chimney"))
+        {
+            var chimney = item.Object("chimney");
+            chimney.AllowOnly("x", "z", "height");
+            house = house with
+            {
+                ChimneyX = chimney.Number("x", -0.4f, 0.4f, HousePlan.StandardChimneyX),
+                ChimneyZ = chimney.Number("z", -0.4f, 0.4f, HousePlan.StandardChimneyZ),
+                ChimneyHeight = chimney.Number("height", 0.3f, 3f, HousePlan.StandardChimneyHeight),
+            };
+        }
+        var footprint = FootprintRadius(house);
+        if (DistanceToPath(path, house.X, house.Z) < footprint + HouseClearance)
+        {
+            throw item.Error("x", $"the house stands on the camera's path (keep its centre {Text(footprint + HouseClearance)} m from it)");
+        }
+        for (var other = 0; other < houses.Count; other++)
+        {
+            var placed = houses[other];
+            var apart = MathF.Sqrt(Square(placed.X - house.X) + Square(placed.Z - house.Z));
+            if (apart < footprint + FootprintRadius(placed))
+            {
+                throw item.Error("x", $"the house overlaps houses[{other.ToString(CultureInfo.InvariantCulture)}]");
+            }
+        }
+        return house;
+    }
+
+    private static List<DecorSpot> ReadDecor(JsonFieldReader root, string field, Vector2[] path, List<HousePlan> houses, float minScale, float maxScale,
+        LevelProblems problems)
     {
         var spots = new List<DecorSpot>();
-        foreach (var item in root.Objects(field, MaxDecor))
+        foreach (var item in problems.Read(() => root.Objects(field, MaxDecor), []))
         {
-            item.AllowOnly("x", "z", "scale");
-            var spot = new DecorSpot(item.Number("x", -Extent, Extent), item.Number("z", -Extent, Extent), item.Number("scale", minScale, maxScale, 1f));
-            if (DistanceToPath(path, spot.X, spot.Z) < TreeClearance)
-            {
-                throw item.Error("x", $"stands on the camera's path (keep it {Text(TreeClearance)} m from it)");
-            }
-            foreach (var house in houses)
-            {
-                if (MathF.Sqrt(Square(house.X - spot.X) + Square(house.Z - spot.Z)) < FootprintRadius(house))
-                {
-                    throw item.Error("x", "stands inside a house");
-                }
-            }
-            spots.Add(spot);
+            problems.Read(() => spots.Add(ReadSpot(item, path, houses, minScale, maxScale)));
         }
         return spots;
+    }
+
+    private static DecorSpot ReadSpot(JsonFieldReader item, Vector2[] path, List<HousePlan> houses, float minScale, float maxScale)
+    {
+        item.AllowOnly("x", "z", "scale");
+        var spot = new DecorSpot(item.Number("x", -Extent, Extent), item.Number("z", -Extent, Extent), item.Number("scale", minScale, maxScale, 1f));
+        if (DistanceToPath(path, spot.X, spot.Z) < TreeClearance)
+        {
+            throw item.Error("x", $"stands on the camera's path (keep it {Text(TreeClearance)} m from it)");
+        }
+        foreach (var house in houses)
+        {
+            if (MathF.Sqrt(Square(house.X - spot.X) + Square(house.Z - spot.Z)) < FootprintRadius(house))
+            {
+                throw item.Error("x", "stands inside a house");
+            }
+        }
+        return spot;
     }
 
     /// <summary>Half the diagonal of the footprint: a circle the house never leaves, whatever its turn.</summary>

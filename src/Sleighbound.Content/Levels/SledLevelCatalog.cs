@@ -84,7 +84,7 @@ public static partial class SledLevelCatalog
             }
             catch (LevelFileException exception)
             {
-                problems.Add(exception.Message);
+                problems.AddRange(exception.Lines);
             }
             catch (IOException exception)
             {

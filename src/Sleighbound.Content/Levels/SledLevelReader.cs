@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Sleighbound.Content.Levels;
 
-/// <summary>Reads and checks a sled level file; a bad file throws a <see cref="LevelFileException"/> naming the field.</summary>
+/// <summary>Reads and checks a sled level file; a bad file throws a <see cref="LevelFileException"/> naming every wrong field.</summary>
 public static class SledLevelReader
 {
     public const int MaxStartPairs = 6;
@@ -17,36 +17,43 @@ public static class SledLevelReader
         var root = JsonFieldReader.Root(fileName, json, out var document);
         using (document)
         {
-            root.AllowOnly("name", "length", "width", "start", "pickups", "snowmen", "gifts", "trees", "fences", "finish");
-            var name = root.Text("name");
-            var length = root.Number("length", 50f, 2000f);
-            var width = root.Number("width", 4f, 40f);
-            var start = root.Object("start");
-            start.AllowOnly("pairs");
-            var pairs = start.Integer("pairs", 1, MaxStartPairs);
-            var finish = ReadFinish(root.Object("finish"), length);
+            var problems = new LevelProblems();
+            problems.Read(() => root.AllowOnly("name", "length", "width", "start", "pickups", "snowmen", "gifts", "trees", "fences", "finish"));
+            var name = problems.Read(() => root.Text("name"), "");
+            var length = problems.Read(() => root.Number("length", 50f, 2000f), 2000f);
+            var width = problems.Read(() => root.Number("width", 4f, 40f), 40f);
+            var pairs = problems.Read(() =>
+            {
+                var start = root.Object("start");
+                start.AllowOnly("pairs");
+                return start.Integer("pairs", 1, MaxStartPairs);
+            }, 1);
+            var finish = problems.Read(() => ReadFinish(root.Object("finish"), length), new SledFinishPlan(length, [], 0));
+            // The lists are measured against the track and the finish, so those have to be sound first.
+            problems.ThrowIfAny();
             var half = width / 2f;
 
             var pickups = new List<TrackSpot>();
-            foreach (var item in root.Objects("pickups", MaxItems))
+            var snowmen = new List<SnowmanPlan>();
+            var gifts = new List<TrackSpot>();
+            var trees = new List<TreePlan>();
+            var fences = new List<FencePlan>();
+            ReadEach(root, "pickups", problems, item =>
             {
                 item.AllowOnly("x", "z");
                 pickups.Add(new TrackSpot(item.Number("x", -half, half), item.Number("z", 1f, finish.Z)));
-            }
-            var snowmen = new List<SnowmanPlan>();
-            foreach (var item in root.Objects("snowmen", MaxItems))
+            });
+            ReadEach(root, "snowmen", problems, item =>
             {
                 item.AllowOnly("x", "z", "hits");
                 snowmen.Add(new SnowmanPlan(item.Number("x", -half, half), item.Number("z", 1f, finish.Z), item.Integer("hits", 1, MaxHits)));
-            }
-            var gifts = new List<TrackSpot>();
-            foreach (var item in root.Objects("gifts", MaxItems))
+            });
+            ReadEach(root, "gifts", problems, item =>
             {
                 item.AllowOnly("x", "z");
                 gifts.Add(new TrackSpot(item.Number("x", -half, half), item.Number("z", 1f, finish.Z)));
-            }
-            var trees = new List<TreePlan>();
-            foreach (var item in root.Objects("trees", MaxItems))
+            });
+            ReadEach(root, "trees", problems, item =>
             {
                 item.AllowOnly("x", "z", "scale");
                 var x = item.Number("x", -200f, 200f);
@@ -55,9 +62,8 @@ public static class SledLevelReader
                     throw item.Error("x", $"must stand off the track (at least {Text(half)} from its middle)");
                 }
                 trees.Add(new TreePlan(x, item.Number("z", -DecorMargin, length + DecorMargin), item.Number("scale", 0.3f, 3f, 1f)));
-            }
-            var fences = new List<FencePlan>();
-            foreach (var item in root.Objects("fences", MaxItems))
+            });
+            ReadEach(root, "fences", problems, item =>
             {
                 item.AllowOnly("x", "z", "length");
                 var x = item.Number("x", -200f, 200f);
@@ -67,8 +73,18 @@ public static class SledLevelReader
                 }
                 var z = item.Number("z", -DecorMargin, length + DecorMargin);
                 fences.Add(new FencePlan(x, z, item.Number("length", 1f, length + 2f * DecorMargin)));
-            }
+            });
+            problems.ThrowIfAny();
             return new SledLevelPlan(fileName, name, length, width, pairs, pickups, snowmen, gifts, trees, fences, finish);
+        }
+    }
+
+    /// <summary>Reads each item of a list; a bad item is noted and the next one is read.</summary>
+    private static void ReadEach(JsonFieldReader root, string list, LevelProblems problems, Action<JsonFieldReader> read)
+    {
+        foreach (var item in problems.Read(() => root.Objects(list, MaxItems), []))
+        {
+            problems.Read(() => read(item));
         }
     }
 

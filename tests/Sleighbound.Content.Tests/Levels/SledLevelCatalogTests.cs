@@ -29,8 +29,10 @@ public sealed class SledLevelCatalogTests : IDisposable
         var levels = SledLevelCatalog.Load(_folder, SledTuning.Fallback);
 
         Assert.Equal(["Level Another", "Level First Tracks"], levels.Select(level => level.Name));
-        var error = Assert.Single(log.Lines, line => line.Level == LogLevel.Error);
-        Assert.Equal("sled-03.json: snowmen[0].hits: must be 1 to 3 (level skipped)", error.Text);
+        var errors = log.Lines.Where(line => line.Level == LogLevel.Error).Select(line => line.Text).ToList();
+        // Every snowman of the copy was spoilt, and each is named on its own line.
+        Assert.Equal("sled-03.json: snowmen[0].hits: must be 1 to 3 (level skipped)", errors[0]);
+        Assert.All(errors, error => Assert.Matches(@"^sled-03\.json: snowmen\[\d+\]\.hits: must be 1 to 3 \(level skipped\)$", error));
     }
 
     [Fact]

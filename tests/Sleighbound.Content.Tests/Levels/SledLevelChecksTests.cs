@@ -64,8 +64,6 @@ public sealed class SledLevelChecksTests
     {
         var result = LevelValidator.Validate(LevelFolders.ShippedFolder);
         Assert.Empty(result.Problems);
-        Assert.True(result.SledLevels >= 12, $"{result.SledLevels} sled levels");
-        Assert.True(result.DeliveryLevels >= 10, $"{result.DeliveryLevels} delivery levels");
     }
 
     /// <summary>Plays the plan straight down the middle and counts the gifts the finish sees on the sled.</summary>

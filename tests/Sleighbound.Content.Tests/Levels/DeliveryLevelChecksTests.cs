@@ -1,0 +1,55 @@
+using System.Numerics;
+using Sleighbound.Content.Levels;
+
+namespace Sleighbound.Content.Tests.Levels;
+
+public sealed class DeliveryLevelChecksTests
+{
+    // A straight street along +z from z 0 to z 60, the camera 7 m up.
+    private const string Street = """
+        "path": [ { "x": 0, "y": 7, "z": 0 }, { "x": 0, "y": 7, "z": 20 }, { "x": 0, "y": 7, "z": 40 }, { "x": 0, "y": 7, "z": 60 } ]
+        """;
+
+    private static DeliveryLevelPlan Plan(string houses, string extra = "") =>
+        DeliveryLevelReader.Read("delivery-04.json", $$"""{ "name": "Check Lane", {{Street}}, "houses": [ {{houses}} ]{{extra}} }""");
+
+    [Fact]
+    public void A_house_beside_the_street_with_its_chimney_in_reach_passes()
+    {
+        Assert.Empty(DeliveryLevelChecks.Check(Plan("""{ "x": 11, "z": 25, "yaw": -90, "radius": 16 }""")));
+    }
+
+    [Theory]
+    [InlineData("""{ "x": 11, "z": 25, "yaw": -90, "radius": 8 }""", "delivery-04.json: houses[0].radius: the camera never comes within it, so the house never stops the camera")]
+    [InlineData("""{ "x": 38, "z": 25, "radius": 40, "wallHeight": 10, "chimney": { "height": 3 } }""", "delivery-04.json: houses[0].chimney: no throw from the house's stop reaches its chimney")]
+    [InlineData("""{ "x": 0, "z": 70, "radius": 16 }""", "delivery-04.json: path: its end faces houses[0] (keep 18 m ahead of it open)")]
+    public void A_house_that_cannot_be_served_or_blocks_the_end_is_named(string house, string problem)
+    {
+        Assert.Contains(problem, DeliveryLevelChecks.Check(Plan(house)));
+    }
+
+    [Fact]
+    public void A_tree_in_front_of_the_path_end_is_named()
+    {
+        var plan = Plan("""{ "x": 11, "z": 25, "yaw": -90, "radius": 16 }""", """, "trees": [ { "x": 1, "z": 68 } ]""");
+        Assert.Equal(["delivery-04.json: trees[0]: stands in front of the path's end (keep 18 m ahead of it open)"], DeliveryLevelChecks.Check(plan));
+    }
+
+    [Fact]
+    public void Every_bad_house_of_a_file_is_named_in_one_reading()
+    {
+        var error = Assert.Throws<LevelFileException>(() => Plan("""{ "x": 11, "z": 25, "radius": 99 }, { "x": 11, "z": 45, "radius": 16, "roof": "red" }"""));
+        Assert.Equal(["delivery-04.json: houses[0].radius: must be 2 to 40", "delivery-04.json: houses[1].roof: must be a colour written #RRGGBB"], error.Lines);
+    }
+
+    [Fact]
+    public void The_chimney_stands_where_the_plan_puts_it_on_the_turned_house()
+    {
+        var house = Plan("""{ "x": 11, "z": 25, "yaw": 90, "radius": 16, "width": 8, "depth": 6, "wallHeight": 4, "roofPitch": 45, "chimney": { "x": -0.25, "z": 0.1, "height": 1.5 } }""").Houses[0];
+        var top = Sleighbound.Content.Delivery.HouseBuilder.ChimneyTopInVillage(house);
+        // Turned a quarter right, the house's +x runs along -z and its +z along +x; the ridge is 3 m up a 45° roof.
+        Assert.Equal(11f + 0.6f, top.X, 3);
+        Assert.Equal(25f + 2f, top.Z, 3);
+        Assert.Equal(4f + 3f + 1.5f - 0.05f, top.Y, 3);
+    }
+}
