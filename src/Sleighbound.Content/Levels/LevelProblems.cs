@@ -8,6 +8,9 @@ internal sealed class LevelProblems
 {
     private readonly List<LevelFileException> _found = new();
 
+    /// <summary>How many problems were found so far.</summary>
+    public int Count => _found.Count;
+
     public T Read<T>(Func<T> read, T standIn)
     {
         try

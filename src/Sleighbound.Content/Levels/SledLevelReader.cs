@@ -20,17 +20,21 @@ public static class SledLevelReader
             var problems = new LevelProblems();
             problems.Read(() => root.AllowOnly("name", "length", "width", "start", "pickups", "snowmen", "gifts", "trees", "fences", "finish"));
             var name = problems.Read(() => root.Text("name"), "");
-            var length = problems.Read(() => root.Number("length", 50f, 2000f), 2000f);
-            var width = problems.Read(() => root.Number("width", 4f, 40f), 40f);
             var pairs = problems.Read(() =>
             {
                 var start = root.Object("start");
                 start.AllowOnly("pairs");
                 return start.Integer("pairs", 1, MaxStartPairs);
             }, 1);
+            var soundSoFar = problems.Count;
+            var length = problems.Read(() => root.Number("length", 50f, 2000f), 2000f);
+            var width = problems.Read(() => root.Number("width", 4f, 40f), 40f);
             var finish = problems.Read(() => ReadFinish(root.Object("finish"), length), new SledFinishPlan(length, [], 0));
             // The lists are measured against the track and the finish, so those have to be sound first.
-            problems.ThrowIfAny();
+            if (problems.Count > soundSoFar)
+            {
+                problems.ThrowIfAny();
+            }
             var half = width / 2f;
 
             var pickups = new List<TrackSpot>();

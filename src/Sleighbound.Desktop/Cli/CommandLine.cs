@@ -106,10 +106,8 @@ internal static class CommandLine
 
         public Option<string?> Input { get; } = OptionValues.PathValue("--input", "Play an input script.");
 
-        public Option<string?> Levels { get; } = new("--levels")
-        {
-            Description = "Read level and tuning files from DIR (kinds it does not hold come from the shipped files).",
-        };
+        public Option<string?> Levels { get; } = OptionValues.PathValue("--levels",
+            "Read level and tuning files from DIR (kinds it does not hold come from the shipped files).");
 
         public Option<bool> Autoplay { get; } = new("--autoplay") { Description = "Let the bot play." };
 
