@@ -4,7 +4,7 @@ namespace Sleighbound.Engine;
 /// A part of a <see cref="GameObject"/>. Override only the lifecycle methods you need; the engine finds the overrides
 /// once per type and visits a component only in the phases it overrides. Call order, per frame:
 /// input snapshot; pending Start; fixed steps (FixedUpdate, physics, trigger and collision callbacks); Update;
-/// coroutines; tweens; animators then rig constraints; LateUpdate; particles and trails; render; end of frame
+/// coroutines; tweens; animators then rig constraints; LateUpdate; audio mix; particles and trails; render; end of frame
 /// (destructions, then a requested scene load). Awake and OnEnable run when the object becomes active in the
 /// hierarchy (inside Instantiate for templates), Start before the component's first Update.
 /// </summary>

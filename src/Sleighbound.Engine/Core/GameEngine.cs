@@ -33,6 +33,7 @@ public sealed class GameEngine : IDisposable
         Animation = new AnimationSystem(this);
         Visuals = new VisualSystem(this);
         Interface = new InterfaceSystem(this);
+        Audio = new AudioMixer(Options.Seed);
     }
 
     public static GameEngine? Current => t_current;
@@ -51,6 +52,9 @@ public sealed class GameEngine : IDisposable
     public AnimationSystem Animation { get; }
     public VisualSystem Visuals { get; }
     public InterfaceSystem Interface { get; }
+
+    /// <summary>The mixer; it mixes each frame's samples after LateUpdate and hands them to its sink.</summary>
+    public AudioMixer Audio { get; }
 
     internal Lifecycle Lifecycle { get; }
     internal Destroyer Destroyer { get; }
@@ -135,6 +139,8 @@ public sealed class GameEngine : IDisposable
         }
         PausedDeltaTime = 0f;
         Clock.BeginFrame(realSeconds);
+        Audio.CurrentFrame = Clock.FrameCount;
+        Audio.Paused = false;
         Input.Snapshot(FramesRun - 1);
         Interface.ProcessInput(Clock.UnscaledDeltaTime);
         Lifecycle.RunPendingStarts();
@@ -157,6 +163,8 @@ public sealed class GameEngine : IDisposable
         Tweens.Advance(Clock.DeltaTime, Clock.UnscaledDeltaTime);
         Animation.Evaluate(Clock.DeltaTime);
         Lifecycle.RunLateUpdate();
+        // Real time, not game time: slow motion must not starve the output.
+        Audio.Mix(Clock.UnscaledDeltaTime);
         Visuals.Step(Clock.DeltaTime);
         Render?.Invoke();
         Destroyer.Flush();
@@ -172,6 +180,9 @@ public sealed class GameEngine : IDisposable
         PausedRealtime += PausedDeltaTime;
         Input.Snapshot(FramesRun - 1);
         Interface.ProcessInput(PausedDeltaTime);
+        // The output never starves: sound effects hold where they are and the music plays on, ducked.
+        Audio.Paused = true;
+        Audio.Mix(PausedDeltaTime);
         // Over a copy: a listener may remove itself; all of them hear a frame that a click resumed (the audio feed).
         _pausedCalling.Clear();
         _pausedCalling.AddRange(_pausedListeners);

@@ -1,0 +1,58 @@
+namespace Sleighbound.Engine;
+
+/// <summary>
+/// Keeps the mix inside -1..1 without a hard edge: a peak follower with an instant attack and a slow release rides
+/// the gain down when the sum gets loud, and a rational soft clip rounds off whatever is left above the knee. Both
+/// run per sample with no state beyond one float.
+/// </summary>
+internal sealed class SoftLimiter
+{
+    /// <summary>Above this the follower starts to pull the gain down.</summary>
+    public const float Threshold = 0.9f;
+
+    /// <summary>Above this the soft clip bends the wave toward the ceiling.</summary>
+    public const float Knee = 0.8f;
+
+    private const float ReleaseSeconds = 0.25f;
+    private readonly float _release = MathF.Exp(-1f / (ReleaseSeconds * AudioClip.SampleRate));
+    private float _envelope;
+
+    /// <summary>The gain reduction in force after the last block (1 = none), for tests and meters.</summary>
+    public float Gain => _envelope > Threshold ? Threshold / _envelope : 1f;
+
+    /// <summary>Limits a pair of channels in place, and writes them interleaved and scaled by the ceiling to output.</summary>
+    public void Process(Span<float> left, Span<float> right, Span<float> output, float ceiling)
+    {
+        var envelope = _envelope;
+        var release = _release;
+        for (var i = 0; i < left.Length; i++)
+        {
+            var l = left[i];
+            var r = right[i];
+            var peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
+            envelope = peak > envelope ? peak : envelope * release + peak * (1f - release);
+            if (envelope > Threshold)
+            {
+                var gain = Threshold / envelope;
+                l *= gain;
+                r *= gain;
+            }
+            output[2 * i] = SoftClip(l) * ceiling;
+            output[2 * i + 1] = SoftClip(r) * ceiling;
+        }
+        // Denormals in a silent tail cost more than the whole mix.
+        _envelope = envelope < 1e-9f ? 0f : envelope;
+    }
+
+    internal static float SoftClip(float x)
+    {
+        var magnitude = MathF.Abs(x);
+        if (magnitude <= Knee)
+        {
+            return x;
+        }
+        var over = (magnitude - Knee) / (1f - Knee);
+        var bent = Knee + (1f - Knee) * over / (1f + over);
+        return x < 0f ? -bent : bent;
+    }
+}
