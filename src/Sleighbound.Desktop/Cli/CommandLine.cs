@@ -133,7 +133,10 @@ internal static class CommandLine
             command.Options.Add(Screenshot);
             command.Options.Add(ScreenshotFrame);
             command.Options.Add(Bench);
+            command.Options.Add(Mute);
         }
+
+        public Option<bool> Mute { get; } = new("--mute") { Description = "Start with the sound muted (M unmutes)." };
 
         public Option<string?> Screenshot { get; } = OptionValues.PathValue("--screenshot", "Save a frame as PNG and exit.");
 
@@ -148,6 +151,7 @@ internal static class CommandLine
             ScreenshotPath = result.GetValue(Screenshot),
             ScreenshotFrame = result.GetValue(ScreenshotFrame),
             BenchPath = result.GetValue(Bench),
+            Mute = result.GetValue(Mute),
         };
     }
 
@@ -158,7 +162,10 @@ internal static class CommandLine
             command.Options.Add(Frames);
             command.Options.Add(Until);
             command.Options.Add(Report);
+            command.Options.Add(AudioOut);
         }
+
+        public Option<string?> AudioOut { get; } = OptionValues.PathValue("--audio-out", "Write the run's whole mix to FILE.wav (48 kHz, 16-bit stereo).");
 
         public Option<int?> Frames { get; } =
             OptionValues.OptionalWholeNumber("--frames", "Frames to run (default 600; with --until end, the most to run).", minimum: 1);
@@ -175,6 +182,7 @@ internal static class CommandLine
                 Frames = result.GetValue(Frames) ?? (untilEnd ? SimulateSession.UntilEndFrameLimit : 600),
                 UntilEnd = untilEnd,
                 ReportPath = result.GetValue(Report),
+                AudioOutPath = result.GetValue(AudioOut),
             };
         }
     }

@@ -31,4 +31,10 @@ internal sealed record RunSettings
     public bool UntilEnd { get; init; }
 
     public string? ReportPath { get; init; }
+
+    /// <summary>Play: start muted.</summary>
+    public bool Mute { get; init; }
+
+    /// <summary>Simulate: where the run's whole mix is written as WAV.</summary>
+    public string? AudioOutPath { get; init; }
 }

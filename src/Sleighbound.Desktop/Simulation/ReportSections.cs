@@ -15,6 +15,7 @@ internal static class ReportSections
         new ReportSection("sled", SledReportSection.Add),
         new ReportSection("sled.giftsCarried", FinishReportSection.Add),
         new ReportSection("delivery", DeliveryReportSection.Add),
+        new ReportSection("audio.played", AudioReportSection.Add),
     ];
 }
 

@@ -12,8 +12,18 @@ internal static class SimulateSession
     public static int Run(RunSettings settings, TextWriter output, TextWriter error)
     {
         using var session = Session.Open(settings, headless: true);
+        using var wav = OpenAudioOut(settings.AudioOutPath);
+        if (wav is not null)
+        {
+            session.Engine.Audio.Sink = wav;
+        }
         session.LoadFirstScene(settings.GalleryScene);
         var run = Execute(session, settings);
+        if (wav is not null)
+        {
+            // The last frame's stinger rings on past the run; let the file hold its tail.
+            session.Engine.Audio.Mix(AudioTailSeconds);
+        }
         var report = SimulationReport.Build(run);
         if (settings.ReportPath is { } path)
         {
@@ -37,6 +47,29 @@ internal static class SimulateSession
             output.WriteLine($"Simulated {run.FramesRun} frames of {settings.Mode} (seed {settings.Seed}); outcome {run.Outcome}.");
         }
         return CommandLine.Done;
+    }
+
+    private const float AudioTailSeconds = 2.5f;
+
+    private static WavFileSink? OpenAudioOut(string? path)
+    {
+        if (path is null)
+        {
+            return null;
+        }
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            return new WavFileSink(path);
+        }
+        catch (Exception problem) when (problem is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"--audio-out: cannot write {path}: {problem.Message}");
+        }
     }
 
     internal static SimulationRun Execute(Session session, RunSettings settings)

@@ -55,6 +55,9 @@ internal sealed class GameWindow : IDisposable
 
     public FrameRenderer Renderer => _renderer;
 
+    /// <summary>The sound device, when one opened; kept fed after every frame.</summary>
+    public DeviceAudio? Audio { get; set; }
+
     /// <summary>Runs until the window closes or the options say stop; returns the exit code.</summary>
     public int Run()
     {
@@ -72,9 +75,11 @@ internal sealed class GameWindow : IDisposable
             var now = clock.Elapsed.TotalSeconds;
             var measured = now - last;
             last = now;
+            _engine.Audio.Focused = _options.KeepSoundWithoutFocus || Raylib.IsWindowFocused();
             Raylib.BeginDrawing();
             _engine.Frame(_options.FixedFrameSeconds ?? (float)measured);
             Raylib.EndDrawing();
+            Audio?.KeepFed();
             frames++;
             if (frames == 1)
             {

@@ -20,8 +20,12 @@ internal static class PlaySession
             ScreenshotFrame = settings.ScreenshotFrame,
             // A saved frame should not depend on how fast this machine draws.
             FixedFrameSeconds = settings.ScreenshotPath is null ? null : HeadlessRunner.DefaultFrameSeconds,
+            KeepSoundWithoutFocus = session.RequestedInput is not null,
         };
         using var window = new GameWindow(session.Engine, options);
+        using var audio = DeviceAudio.Open(session.Engine);
+        window.Audio = audio;
+        session.Engine.Audio.Muted |= settings.Mute;
         session.LoadFirstScene(settings.GalleryScene);
         window.Run();
         if (settings.ScreenshotPath is { } path && !window.ScreenshotSaved)

@@ -21,6 +21,9 @@ internal sealed record WindowOptions
     /// <summary>Close after this many frames (0 = when the window is closed).</summary>
     public int MaxFrames { get; init; }
 
+    /// <summary>Keep the sound on when the window loses focus (scripted runs, where nobody holds the focus).</summary>
+    public bool KeepSoundWithoutFocus { get; init; }
+
     /// <summary>Ignore the game's target frame rate and run as fast as possible (benchmarks).</summary>
     public bool Uncapped { get; init; }
 }
