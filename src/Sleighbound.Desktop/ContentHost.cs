@@ -1,4 +1,5 @@
 using Sleighbound.Content;
+using Sleighbound.Content.Shell;
 using Sleighbound.Engine;
 
 namespace Sleighbound.Desktop;
@@ -15,6 +16,7 @@ public static class ContentHost
     {
         ArgumentNullException.ThrowIfNull(engine);
         GameContent.Install(engine, GameContent.ParseMode(mode), levelsFolder);
+        GameShell.Install(engine);
         // After the content: installing it resets the game's class-wide services to their in-memory defaults.
         FrameServices.Install(engine, dataDir);
     }

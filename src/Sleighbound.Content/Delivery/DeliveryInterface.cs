@@ -17,7 +17,7 @@ internal static class DeliveryInterface
         var t = root.transform;
 
         var hud = root.AddComponent<DeliveryHud>();
-        hud._levelLabel = InterfaceKit.Text(InterfaceKit.Element("Level Label", t, InterfaceKit.TopLeft, new Vector2(60f, -70f), new Vector2(460f, 100f)),
+        hud._levelLabel = InterfaceKit.Text(InterfaceKit.Element("Level Label", t, InterfaceKit.TopLeft, new Vector2(190f, -70f), new Vector2(460f, 100f)),
             "", 66f, Cream, TextAlign.Left);
         var badge = InterfaceKit.Element("Gift Badge", t, new Vector2(1f, 1f), new Vector2(-50f, -65f), new Vector2(330f, 110f));
         InterfaceKit.Panel(badge, Color.FromHex(0x1C2147).WithAlpha(0.6f), 55f, Color.FromHex(0xFFD36B).WithAlpha(0.8f), 4f);

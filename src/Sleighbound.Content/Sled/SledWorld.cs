@@ -78,8 +78,8 @@ public static class SledWorld
         }, ParticleSystemRenderMode.Stretch);
     }
 
-    // Flakes drift down in world space, so the run streams through them.
-    private static void BuildSnowfall(Transform camera)
+    // Flakes drift down in world space, so the run streams through them (and the title's camera drifts through).
+    internal static void BuildSnowfall(Transform camera)
     {
         var snow = Empty("Snowfall", camera, new Vector3(0f, 8f, 26f));
         snow.transform.rotation = Quat.Euler(90f, 0f, 0f);

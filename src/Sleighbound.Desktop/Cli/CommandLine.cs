@@ -148,6 +148,9 @@ internal static class CommandLine
 
         public RunSettings Read(ParseResult result) => ReadShared(result) with
         {
+            // The title greets a player who opened the game; a chosen kind, a script, the bot or a demo go straight in.
+            ShowTitle = result.GetResult(Mode) is null or { Implicit: true } && result.GetValue(Input) is null
+                && !result.GetValue(Autoplay) && result.GetValue(Gallery) is null && result.GetValue(Bench) is null,
             ScreenshotPath = result.GetValue(Screenshot),
             ScreenshotFrame = result.GetValue(ScreenshotFrame),
             BenchPath = result.GetValue(Bench),

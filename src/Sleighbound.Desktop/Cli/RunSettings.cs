@@ -19,6 +19,9 @@ internal sealed record RunSettings
     /// <summary>A gallery scene to show instead of the content's first scene.</summary>
     public string? GalleryScene { get; init; }
 
+    /// <summary>Open on the title screen rather than straight in a level (play only).</summary>
+    public bool ShowTitle { get; init; }
+
     public string? ScreenshotPath { get; init; }
 
     public int ScreenshotFrame { get; init; } = 60;

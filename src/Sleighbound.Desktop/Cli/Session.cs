@@ -1,3 +1,4 @@
+using Sleighbound.Content;
 using Sleighbound.Content.Bots;
 using Sleighbound.Engine;
 
@@ -71,10 +72,10 @@ internal sealed class Session : IDisposable
         return session;
     }
 
-    /// <summary>Loads the first scene: the asked gallery scene, else the content's scene 0.</summary>
-    public void LoadFirstScene(string? galleryScene)
+    /// <summary>Loads the first scene: the asked gallery scene, the title, else the content's scene 0.</summary>
+    public void LoadFirstScene(string? galleryScene, bool title = false)
     {
-        var index = 0;
+        var index = title ? GameContent.TitleSceneIndex : 0;
         if (galleryScene is not null)
         {
             Gallery.Install(Engine);

@@ -91,7 +91,7 @@ internal static class SimulateSession
             {
                 run.Outcome = SimulationReport.CurrentOutcome();
             }
-            if (settings.UntilEnd && run.Outcome != SimulationReport.NoOutcome)
+            if (settings.UntilEnd && run.Outcome != SimulationReport.NoOutcome || engine.QuitRequested)
             {
                 break;
             }

@@ -17,6 +17,7 @@ internal sealed class GameWindow : IDisposable
     private readonly FrameRenderer _renderer;
     private int _appliedFrameRate = int.MinValue;
     private bool _closeRequested;
+    private bool _fullScreen;
     private string? _capturePath;
 
     public GameWindow(GameEngine engine, WindowOptions options)
@@ -64,11 +65,18 @@ internal sealed class GameWindow : IDisposable
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var frames = 0;
-        while (!_closeRequested && !Raylib.WindowShouldClose())
+        while (!_closeRequested && !_engine.QuitRequested && !Raylib.WindowShouldClose())
         {
+            _engine.HasFocus = Raylib.IsWindowFocused();
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
+                _engine.FullScreen = !_engine.FullScreen;
+            }
+            if (_engine.FullScreen != _fullScreen)
+            {
+                // Toggled once per change, not until the state reads back: a display without a window manager may refuse.
                 Raylib.ToggleBorderlessWindowed();
+                _fullScreen = _engine.FullScreen;
             }
             ApplyFrameRate();
             UpdateScreenSize();

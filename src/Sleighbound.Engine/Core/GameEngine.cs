@@ -47,6 +47,15 @@ public sealed class GameEngine : IDisposable
     public IReadOnlyList<string> QualityNames { get; }
     public int QualityLevel { get; internal set; }
     public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>Set by the window each frame; headless there is no other window to lose it to.</summary>
+    public bool HasFocus { get; set; } = true;
+
+    /// <summary>Whether the window should fill the screen; the window follows it and F11 flips it.</summary>
+    public bool FullScreen { get; set; }
+
+    /// <summary>Something asked the program to end (<see cref="Application.Quit"/>).</summary>
+    public bool QuitRequested { get; set; }
     public PhysicsWorld Physics { get; }
     public TweenRunner Tweens { get; }
     public AnimationSystem Animation { get; }

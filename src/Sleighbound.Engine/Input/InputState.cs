@@ -21,8 +21,15 @@ public sealed class InputState
 
     public IInputSource? Source { get; set; }
 
+    /// <summary>The current press began on an interface that keeps it from the game; cleared after its release.</summary>
+    public bool PointerCaptured { get; internal set; }
+
     internal void Snapshot(int frameIndex)
     {
+        if (!PrimaryHeld)
+        {
+            PointerCaptured = false;
+        }
         _frame.Clear();
         Source?.Fill(frameIndex, _frame);
         Array.Clear(_keysDown);

@@ -18,6 +18,9 @@ public sealed class Canvas : Behaviour
 
     public int sortingOrder { get; set; }
 
+    /// <summary>A press that lands on one of this canvas's graphics is the interface's alone: the game never sees it.</summary>
+    public bool capturesPointer { get; set; }
+
     public RectTransform rectTransform => RectTransform.Require(this);
 
     /// <summary>Reference pixels to screen pixels for a window of this size.</summary>

@@ -76,6 +76,7 @@ public sealed class InterfaceSystem
         if (input.PrimaryDown)
         {
             _pressed = hovered is not null && hovered.IsClickable ? hovered : null;
+            input.PointerCaptured = hit?.rectTransform.RootCanvas is { capturesPointer: true };
         }
         Button? clicked = null;
         if (input.PrimaryUp)

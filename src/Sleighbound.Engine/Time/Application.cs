@@ -11,4 +11,10 @@ public static class Application
     }
 
     public static bool isHeadless => GameEngine.Require().Options.Headless;
+
+    /// <summary>Whether the window has the keyboard focus (always, headless).</summary>
+    public static bool isFocused => GameEngine.Require().HasFocus;
+
+    /// <summary>Asks the program to end after this frame: the window closes, a headless run stops.</summary>
+    public static void Quit() => GameEngine.Require().QuitRequested = true;
 }

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Sleighbound.Content.Frame;
+using Sleighbound.Content.Kit;
+using Sleighbound.Engine;
+
+namespace Sleighbound.Content.Shell;
+
+/// <summary>Makers for the shell's panels, in the look of the game's own: rounded, snow white, warm reds and greens.</summary>
+internal static class ShellKit
+{
+    public static readonly Color Dusk = Color.FromHex(0x2E3A78);
+    public static readonly Color Frost = Color.FromHex(0xE6EEF8);
+
+    /// <summary>A rounded button with a caption; its object's name is what a script's "click NAME" uses.</summary>
+    public static Button Button(string name, Transform parent, Vector2 position, Vector2 size, string caption, Color fill,
+        Color text, Action onClick, float fontSize = 64f, Vector2? anchor = null)
+    {
+        var rect = InterfaceKit.Element(name, parent, anchor ?? InterfaceKit.Centre, position, size);
+        var face = InterfaceKit.Panel(rect, fill, MathF.Min(size.X, size.Y) * 0.5f, FramePalette.Snow.WithAlpha(0.9f), 6f);
+        var button = rect.gameObject.AddComponent<Button>();
+        button.targetGraphic = face;
+        button.highlightedColor = new Color(1.07f, 1.07f, 1.07f);
+        button.pressedColor = new Color(0.82f, 0.82f, 0.82f);
+        button.onClick.AddListener(onClick);
+        InterfaceKit.Text(InterfaceKit.Filling("Caption", rect.transform), caption, fontSize, text);
+        return button;
+    }
+
+    /// <summary>The caption label of a button made here.</summary>
+    public static Label Caption(Button button) => button.transform.Find("Caption")!.GetComponent<Label>()!;
+
+    /// <summary>A full-screen dimmer and a centred card with a banner: the frame every shell panel shares.</summary>
+    public static (RectTransform Root, Image Dim, RectTransform Card) Card(string name, Transform parent, Vector2 size,
+        string title, Color accent)
+    {
+        var root = InterfaceKit.Filling(name, parent);
+        var dim = InterfaceKit.Panel(root, FramePalette.Night.WithAlpha(0.6f), 0f);
+        var card = InterfaceKit.Element("Card", root.transform, InterfaceKit.Centre, new Vector2(0f, -30f), size);
+        InterfaceKit.Panel(card, FramePalette.Snow, 56f, FramePalette.Gold, 10f);
+        var banner = InterfaceKit.Element("Banner", card.transform, InterfaceKit.Top, new Vector2(0f, 60f), new Vector2(620f, 150f));
+        InterfaceKit.Panel(banner, accent, 75f, FramePalette.Gold, 8f);
+        InterfaceKit.Text(InterfaceKit.Filling("Title", banner.transform), title, 80f, FramePalette.Snow);
+        return (root, dim, card);
+    }
+}

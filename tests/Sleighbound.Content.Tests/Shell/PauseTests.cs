@@ -1,0 +1,92 @@
+using Sleighbound.Content.Shell;
+using Sleighbound.Engine;
+
+namespace Sleighbound.Content.Tests.Shell;
+
+public sealed class PauseTests
+{
+    [Theory]
+    [InlineData("Escape", "Escape")]
+    [InlineData("P", "P")]
+    [InlineData("Escape", "P")]
+    public void A_paused_sled_run_stands_still_until_it_resumes(string pauseKey, string resumeKey)
+    {
+        using var world = new ShellFixture(GameMode.Sled, $"10 tap\n120 key {pauseKey}\n300 key {resumeKey}\n");
+        world.RunTo(121);
+        var distance = world.SledDistance;
+        var frame = Time.frameCount;
+        Assert.True(distance > 1f, $"the sled ran {distance} m before the pause");
+
+        world.RunTo(300);
+        Assert.True(world.Engine.IsPaused);
+        Assert.Equal(distance, world.SledDistance);
+        Assert.Equal(frame, Time.frameCount);
+
+        world.RunTo(302);
+        Assert.False(world.Engine.IsPaused);
+        world.RunTo(360);
+        Assert.True(world.SledDistance > distance + 1f);
+        Assert.Equal(frame + 59, Time.frameCount);
+        Assert.DoesNotContain(world.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Pressing_the_pause_button_pauses_without_the_game_seeing_the_press()
+    {
+        using var world = new ShellFixture(GameMode.Sled, "40 click Resume\n");
+        world.Engine.Input.Source = new PressAt(new System.Numerics.Vector2(100f, 108f), 5, world.Engine.Input.Source!);
+        world.RunTo(40);
+        Assert.True(world.Engine.IsPaused);
+        world.RunTo(45);
+        Assert.False(world.Engine.IsPaused);
+        // The click never reached the level as a tap: it still waits for the first one.
+        Assert.Equal(Template.Managers.GameStage.StartWait, Template.Managers.GameManager.GameStage);
+    }
+
+    [Fact]
+    public void Losing_the_window_focus_pauses_a_level()
+    {
+        using var world = new ShellFixture(GameMode.Delivery, "");
+        world.RunTo(30);
+        world.Engine.HasFocus = false;
+        world.RunTo(32);
+        Assert.True(world.Engine.IsPaused);
+        world.Engine.HasFocus = true;
+        world.RunTo(60);
+        // Focus coming back does not resume by itself: the player resumes when ready.
+        Assert.True(world.Engine.IsPaused);
+    }
+
+    [Fact]
+    public void Restart_from_the_pause_panel_reloads_the_level_unpaused()
+    {
+        using var world = new ShellFixture(GameMode.Delivery, "20 key Escape\n40 click PauseRestart\n");
+        var loads = world.Engine.SceneLoadCount;
+        world.RunTo(45);
+        Assert.False(world.Engine.IsPaused);
+        Assert.Equal(loads + 1, world.Engine.SceneLoadCount);
+        Assert.Equal(0, world.Engine.ActiveSceneIndex);
+    }
+
+    [Fact]
+    public void Quit_to_title_from_the_pause_panel_shows_the_title_scene()
+    {
+        using var world = new ShellFixture(GameMode.Sled, "20 key Escape\n40 click QuitToTitle\n");
+        world.RunTo(45);
+        Assert.False(world.Engine.IsPaused);
+        Assert.Equal(GameContent.TitleSceneIndex, world.Engine.ActiveSceneIndex);
+        Assert.Null(world.Shell.LevelMode);
+    }
+
+    /// <summary>A press and release on a canvas point, around the script's own events.</summary>
+    private sealed class PressAt(System.Numerics.Vector2 point, int frame, IInputSource rest) : IInputSource
+    {
+        public void Fill(int index, InputFrame input)
+        {
+            rest.Fill(index, input);
+            input.PointerPosition = point;
+            input.Press |= index == frame;
+            input.Release |= index == frame + 2;
+        }
+    }
+}
