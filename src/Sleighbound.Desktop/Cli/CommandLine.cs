@@ -76,9 +76,16 @@ internal static class CommandLine
             error.WriteLine(problem.Message);
             return BadArguments;
         }
+        catch (RunFailure problem)
+        {
+            error.WriteLine(problem.Message);
+            return Failure;
+        }
         catch (Exception problem)
         {
-            error.WriteLine("Sleighbound failed: " + problem);
+            // The user gets one line; the trace goes where a bug report can pick it up.
+            var kept = FailureTrace.Keep(problem);
+            error.WriteLine($"Sleighbound failed: {problem.Message}" + (kept is null ? "" : $" (the full trace is in {kept})"));
             return Failure;
         }
     }
@@ -193,3 +200,6 @@ internal static class CommandLine
 
 /// <summary>A problem with the arguments found after parsing (exit code 2).</summary>
 internal sealed class UsageException(string message) : Exception(message);
+
+/// <summary>A failure the user can act on (exit code 1): its message is the whole of what is shown, one line.</summary>
+internal sealed class RunFailure(string message) : Exception(message);

@@ -42,9 +42,21 @@ internal sealed class Session : IDisposable
         {
             throw new UsageException($"--levels {levels}: there is no such folder.");
         }
+        RequireOutputs(settings);
         var temporary = settings.DataDir is null && headless ? CreateTemporaryFolder() : null;
         var dataDir = settings.DataDir ?? temporary ?? DataFolder.DefaultDataFolder();
-        Directory.CreateDirectory(dataDir);
+        WritablePaths.RequireFolder(dataDir, "the data folder");
+        var logPath = Path.Combine(dataDir, "game.log");
+        FileLogSink fileLog;
+        try
+        {
+            fileLog = new FileLogSink(logPath);
+        }
+        catch (Exception problem) when (problem is IOException or UnauthorizedAccessException)
+        {
+            throw new RunFailure($"Sleighbound cannot write its log {logPath}: {WritablePaths.Reason(logPath, problem)}.");
+        }
+        FailureTrace.LogPath = logPath;
         var engine = new GameEngine(new EngineOptions
         {
             Seed = settings.Seed,
@@ -52,7 +64,6 @@ internal sealed class Session : IDisposable
             // Headless runs stop at the first fault; the window keeps playing and logs it.
             CatchComponentExceptions = !headless,
         });
-        var fileLog = new FileLogSink(Path.Combine(dataDir, "game.log"));
         var session = new Session(engine, dataDir, fileLog, temporary);
         engine.Logger.AddSink(session.Log);
         engine.Logger.AddSink(fileLog);
@@ -70,6 +81,23 @@ internal sealed class Session : IDisposable
             throw;
         }
         return session;
+    }
+
+    /// <summary>Every file the run will write, proved writable before anything is played.</summary>
+    private static void RequireOutputs(RunSettings settings)
+    {
+        if (settings.ReportPath is { } report && report != "-")
+        {
+            WritablePaths.RequireFile(report, "the report");
+        }
+        if (settings.ScreenshotPath is { } screenshot)
+        {
+            WritablePaths.RequireFile(screenshot, "the screenshot");
+        }
+        if (settings.BenchPath is { } bench && bench != "-")
+        {
+            WritablePaths.RequireFile(bench, "the benchmark figures");
+        }
     }
 
     /// <summary>Loads the first scene: the asked gallery scene, the title, else the content's scene 0.</summary>
@@ -115,7 +143,7 @@ internal sealed class Session : IDisposable
     private static string CreateTemporaryFolder()
     {
         var folder = Path.Combine(Path.GetTempPath(), "sleighbound-" + Guid.NewGuid().ToString("N")[..12]);
-        Directory.CreateDirectory(folder);
+        WritablePaths.RequireFolder(folder, "a temporary data folder");
         return folder;
     }
 

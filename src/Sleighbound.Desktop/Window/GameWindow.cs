@@ -24,12 +24,13 @@ internal sealed class GameWindow : IDisposable
     {
         _engine = engine;
         _options = options;
+        DisplayCheck.Require();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Sleighbound");
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+            throw new RunFailure($"Sleighbound could not open its window; {DisplayCheck.Headless}.");
         }
         Raylib.SetWindowMinSize(180, 320);
         // Escape belongs to the game; the window closes from its close button.

@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using static Sleighbound.Desktop.X11Native;
 
 namespace Sleighbound.Desktop;
 
@@ -109,77 +109,4 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
         }
     }
 
-    private const int EventSize = 24 * 8;
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct EventMask
-    {
-        public int DeviceId;
-        public int MaskLength;
-        public byte* Mask;
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct EventCookie
-    {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public nint Display;
-        public int Extension;
-        public int EventType;
-        public uint Cookie;
-        public void* Data;
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct RawEvent
-    {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public nint Display;
-        public int Extension;
-        public int EventType;
-        public nuint Time;
-        public int DeviceId;
-        public int SourceId;
-        public int Detail;
-        public int Flags;
-    }
-
-    [DllImport("libX11.so.6")]
-    private static extern nint XOpenDisplay(nint name);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(nint display);
-
-    [DllImport("libX11.so.6")]
-    private static extern nint XDefaultRootWindow(nint display);
-
-    [DllImport("libX11.so.6", CharSet = CharSet.Ansi)]
-    [return: MarshalAs(UnmanagedType.Bool)]
-    private static extern bool XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XFlush(nint display);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XPending(nint display);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XNextEvent(nint display, byte* eventReturn);
-
-    [DllImport("libX11.so.6")]
-    [return: MarshalAs(UnmanagedType.Bool)]
-    private static extern bool XGetEventData(nint display, EventCookie* cookie);
-
-    [DllImport("libX11.so.6")]
-    private static extern void XFreeEventData(nint display, EventCookie* cookie);
-
-    [DllImport("libXi.so.6")]
-    private static extern int XIQueryVersion(nint display, int* major, int* minor);
-
-    [DllImport("libXi.so.6")]
-    private static extern int XISelectEvents(nint display, nint window, EventMask* masks, int count);
 }

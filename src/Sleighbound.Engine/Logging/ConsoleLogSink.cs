@@ -1,17 +1,11 @@
 namespace Sleighbound.Engine;
 
-/// <summary>Info lines go to standard output, errors to standard error, so a shell can split them.</summary>
+/// <summary>
+/// Every line goes to standard error, errors marked "ERROR": standard output belongs to what a command writes (a
+/// report, benchmark figures), which must parse whatever the game logs meanwhile.
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
-    public void Write(LogLevel level, string text)
-    {
-        if (level == LogLevel.Error)
-        {
-            Console.Error.WriteLine("ERROR " + text);
-        }
-        else
-        {
-            Console.Out.WriteLine(text);
-        }
-    }
+    public void Write(LogLevel level, string text) =>
+        Console.Error.WriteLine(level == LogLevel.Error ? "ERROR " + text : text);
 }

@@ -79,7 +79,7 @@ public sealed class LoggerTests : IDisposable
     }
 
     [Fact]
-    public void The_console_sink_sends_errors_to_standard_error()
+    public void The_console_sink_keeps_standard_output_clear_and_marks_errors()
     {
         var originalOut = Console.Out;
         var originalError = Console.Error;
@@ -99,9 +99,8 @@ public sealed class LoggerTests : IDisposable
             Console.SetError(originalError);
         }
 
-        Assert.Contains("sled ready", output.ToString());
-        Assert.DoesNotContain("no track", output.ToString());
-        Assert.Contains("no track", errors.ToString());
+        Assert.Empty(output.ToString());
+        Assert.Equal($"sled ready{Environment.NewLine}ERROR no track{Environment.NewLine}", errors.ToString());
     }
 
     private static string ReadShared(string path)
