@@ -83,4 +83,16 @@ public sealed class LevelFolderTests
         var shipped = DeliveryLevelReader.ReadFile(Path.Combine(LevelFolders.ShippedFolder, "delivery-01.json"));
         Assert.Equal(shipped.Houses.Count, (int)delivery["delivery"]!["chimneys"]!);
     }
+
+    [Fact]
+    public void Measure_prints_the_designers_levels_with_their_win_rate_and_stars()
+    {
+        using var levels = new TempFolder();
+        File.WriteAllText(levels.File("sled-01.json"), ShortLevel);
+        var (code, output, _) = Run("measure", "--mode", "sled", "--levels", levels.Path, "--seeds", "2");
+        Assert.Equal(CommandLine.Done, code);
+        Assert.Contains("sled levels, 2 runs each:", output, StringComparison.Ordinal);
+        Assert.Matches(@"\| 1 \| sled-01\.json \| Designer Lane \| 100% \(2/2\) \| [123]\.0 \|", output);
+        Assert.DoesNotContain("delivery levels", output, StringComparison.Ordinal);
+    }
 }

@@ -8,17 +8,16 @@ namespace Sleighbound.Content.Bots;
 /// Plays the house delivery with input events only, as a player would: while a house holds the camera it presses,
 /// drags the aim onto that house's chimney (solving the gift's ballistic flight from the thrower to the chimney's
 /// opening) and lets go once the aim is on target. After the result has shown for a moment it clicks Next on a win
-/// and Restart on a loss. It reads positions from the scene to decide and never writes game state.
+/// and Restart on a loss. It reads positions from the scene to decide and never writes game state. Its hand is
+/// perfect unless it is given a human one (<see cref="DeliveryHand"/>), which sees late, aims with a tremor and
+/// lets go when the aim is near enough.
 /// </summary>
-internal sealed class DeliveryBot : IInputSource
+public sealed class DeliveryBot : IInputSource
 {
     private const int ResultDelayFrames = 90;
     private const int RetryClickFrames = 180;
     private const int SettleFrames = 2;
-    private const float MaxPixelsPerFrame = 160f;
-    private const float AimToleranceDegrees = 0.35f;
     private const float TargetReach = 18f;
-    private const float Gravity = 9.81f;
 
     // After a throw the bot watches the gift land before it takes up the next one.
     private const int WatchFrames = 80;
@@ -41,8 +40,28 @@ internal sealed class DeliveryBot : IInputSource
     private int _resultFrames;
     private int _watchFrames;
     private TriggeredObject? _aimedAt;
+    private readonly DeliveryHand _hand;
+    private readonly Random _random;
+    private readonly Vector2[] _seenError;
+    private readonly Vector2[] _turned;
+    private int _aimFrames;
+    private Vector3 _aimOffset;
+    private TriggeredObject? _noticed;
+    private int _noticedFrames;
 
-    public DeliveryBot(GameEngine engine) => _engine = engine;
+    public DeliveryBot(GameEngine engine)
+        : this(engine, DeliveryHand.Perfect, 0)
+    {
+    }
+
+    public DeliveryBot(GameEngine engine, DeliveryHand hand, int seed)
+    {
+        _engine = engine;
+        _hand = hand;
+        _random = new Random(seed);
+        _seenError = new Vector2[Math.Max(1, hand.ReactionFrames)];
+        _turned = new Vector2[Math.Max(1, hand.ReactionFrames)];
+    }
 
     public void Fill(int frame, InputFrame input)
     {
@@ -85,6 +104,8 @@ internal sealed class DeliveryBot : IInputSource
         _resultFrames = 0;
         _watchFrames = 0;
         _aimedAt = null;
+        _noticed = null;
+        _noticedFrames = 0;
     }
 
     /// <summary>Finds what a player sees once the level is up; false while it is not.</summary>
@@ -120,13 +141,21 @@ internal sealed class DeliveryBot : IInputSource
             }
             return;
         }
+        // A player needs a moment to notice that a house has stopped the camera.
+        if (!ReferenceEquals(target, _noticed))
+        {
+            _noticed = target;
+            _noticedFrames = 0;
+        }
+        _noticedFrames++;
         if (!_holding)
         {
-            if (target is not null && ready)
+            if (target is not null && ready && _noticedFrames > _hand.ReactionFrames)
             {
                 input.Press = true;
                 _holding = true;
                 _steadyFrames = 0;
+                StartAiming();
             }
             return;
         }
@@ -137,30 +166,87 @@ internal sealed class DeliveryBot : IInputSource
             return;
         }
         var origin = _thrower!.transform.position;
-        var goal = target.transform.position + OpeningLift;
-        var direction = Solve(origin, goal, DeliveryTuning.ThrowPower);
+        var goal = target.transform.position + OpeningLift + _aimOffset;
+        var direction = ThrowArc.LowArc(origin, goal);
         var local = Vector3.Transform(direction, Quaternion.Inverse(_throwPoint!.rotation));
-        var pitch = -MathF.Atan2(local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z)) * Mathf.Rad2Deg;
-        var yaw = MathF.Atan2(local.X, local.Z) * Mathf.Rad2Deg;
-        if (MathF.Abs(pitch) < AimToleranceDegrees && MathF.Abs(yaw) < AimToleranceDegrees)
+        var error = new Vector2(
+            MathF.Atan2(local.X, local.Z) * Mathf.Rad2Deg,
+            -MathF.Atan2(local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z)) * Mathf.Rad2Deg);
+        if (!See(error, out var seen))
+        {
+            return;
+        }
+        if (MathF.Abs(seen.X) < _hand.ToleranceDegrees && MathF.Abs(seen.Y) < _hand.ToleranceDegrees)
         {
             _steadyFrames++;
-            if (_steadyFrames >= SettleFrames && Reachable(origin, goal))
+            Remember(Vector2.Zero);
+            if (_steadyFrames >= SettleFrames && ThrowArc.CanReach(origin, goal))
             {
                 input.Release = true;
                 _holding = false;
                 _aimedAt = target;
-                _watchFrames = WatchFrames;
+                _watchFrames = _hand.WatchFrames;
             }
             return;
         }
         _steadyFrames = 0;
         // A frame's turn is axis x k degrees, the axis being pixels / 10 and k = (sensitivity x frame time)^2.
         var step = DeliveryTuning.SideSpeed * MathF.Max(Time.deltaTime, 1f / 240f);
-        var pixelsPerDegree = 10f / (step * step);
-        input.PointerDelta = new Vector2(
-            Mathf.Clamp(yaw * pixelsPerDegree, -MaxPixelsPerFrame, MaxPixelsPerFrame),
-            Mathf.Clamp(pitch * pixelsPerDegree, -MaxPixelsPerFrame, MaxPixelsPerFrame));
+        var degreesPerPixel = step * step / 10f;
+        var shake = 1f + _hand.Tremor * Gaussian();
+        var pixels = new Vector2(
+            Mathf.Clamp(seen.X * _hand.Follow / degreesPerPixel * shake, -_hand.MaxPixelsPerFrame, _hand.MaxPixelsPerFrame),
+            Mathf.Clamp(seen.Y * _hand.Follow / degreesPerPixel * shake, -_hand.MaxPixelsPerFrame, _hand.MaxPixelsPerFrame));
+        Remember(pixels * degreesPerPixel);
+        input.PointerDelta = pixels;
+    }
+
+    /// <summary>A fresh attempt: the point the player believes is the opening wanders a little from the real one.</summary>
+    private void StartAiming()
+    {
+        _aimFrames = 0;
+        _aimOffset = new Vector3(Gaussian(), 0.4f * Gaussian(), Gaussian()) * _hand.AimNoiseMetres;
+        Array.Clear(_seenError);
+        Array.Clear(_turned);
+    }
+
+    /// <summary>
+    /// The aim error the player acts on: what it was a reaction time ago, less the turns made since, which a player
+    /// feels in the finger without seeing them yet.
+    /// </summary>
+    private bool See(Vector2 error, out Vector2 seen)
+    {
+        seen = error;
+        if (_hand.ReactionFrames == 0)
+        {
+            return true;
+        }
+        var slot = _aimFrames % _seenError.Length;
+        var old = _aimFrames >= _seenError.Length ? _seenError[slot] : _seenError[0];
+        _seenError[slot] = error;
+        var since = Vector2.Zero;
+        for (var i = 0; i < _turned.Length; i++)
+        {
+            since += _turned[i];
+        }
+        _aimFrames++;
+        seen = old - since;
+        return _aimFrames > _seenError.Length;
+    }
+
+    private void Remember(Vector2 turnDegrees)
+    {
+        if (_hand.ReactionFrames > 0)
+        {
+            _turned[(_aimFrames - 1 + _turned.Length) % _turned.Length] = turnDegrees;
+        }
+    }
+
+    private float Gaussian()
+    {
+        var u = 1.0 - _random.NextDouble();
+        var v = _random.NextDouble();
+        return (float)(Math.Sqrt(-2.0 * Math.Log(u)) * Math.Cos(2.0 * Math.PI * v));
     }
 
     /// <summary>The nearest chimney still without a gift while a house holds the camera.</summary>
@@ -202,33 +288,5 @@ internal sealed class DeliveryBot : IInputSource
             }
         }
         return false;
-    }
-
-    private static bool Reachable(Vector3 origin, Vector3 goal) => Discriminant(origin, goal, DeliveryTuning.ThrowPower) >= 0f;
-
-    /// <summary>The launch direction of the low arc that reaches the goal at the speed; 45 degrees up when it cannot.</summary>
-    private static Vector3 Solve(Vector3 origin, Vector3 goal, float speed)
-    {
-        var delta = goal - origin;
-        var flat = new Vector3(delta.X, 0f, delta.Z);
-        var across = flat.Length();
-        if (across < 1e-3f)
-        {
-            return delta.Y >= 0f ? Vector3.UnitY : -Vector3.UnitY;
-        }
-        var heading = flat / across;
-        var discriminant = Discriminant(origin, goal, speed);
-        var angle = discriminant < 0f
-            ? MathF.PI / 4f
-            : MathF.Atan((speed * speed - MathF.Sqrt(discriminant)) / (Gravity * across));
-        return heading * MathF.Cos(angle) + Vector3.UnitY * MathF.Sin(angle);
-    }
-
-    private static float Discriminant(Vector3 origin, Vector3 goal, float speed)
-    {
-        var delta = goal - origin;
-        var across = MathF.Sqrt(delta.X * delta.X + delta.Z * delta.Z);
-        var s2 = speed * speed;
-        return s2 * s2 - Gravity * (Gravity * across * across + 2f * delta.Y * s2);
     }
 }

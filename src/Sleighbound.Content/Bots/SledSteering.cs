@@ -41,26 +41,42 @@ public sealed class SledSteering
     /// </summary>
     public float NextDragPixels()
     {
+        if (!TryChooseLane(out var lane, out var gain))
+        {
+            return 0f;
+        }
+        var pixels = Mathf.Clamp((lane - _steerTarget) / gain * 10f, -MaxPixelsPerFrame, MaxPixelsPerFrame);
+        _steerTarget += pixels / 10f * gain;
+        return pixels;
+    }
+
+    /// <summary>
+    /// The lane the column should run in now, read from the track ahead, and the steering gain of this frame (metres
+    /// of steering target per unit of "Mouse X"); false when there is no sled level, no column or no gain.
+    /// </summary>
+    public bool TryChooseLane(out float lane, out float gain)
+    {
+        lane = _lane;
+        gain = 0f;
         var level = GameManager.CurrentLevel;
         var track = level.IsAlive() ? level!.GetComponent<SledTrackInfo>() : null;
         var player = GameManager.Player;
         var stack = player.IsAlive() ? player!.GetComponent<StackDeer>() : null;
         if (track is null || stack is null || stack.GetTruplesCount == 0)
         {
-            return 0f;
+            return false;
         }
         var tuning = track.Tuning;
-        var gain = tuning.SpeedSide * Time.deltaTime;
+        gain = tuning.SpeedSide * Time.deltaTime;
         if (gain <= 0f)
         {
-            return 0f;
+            return false;
         }
         var lead = stack.GetTruple(stack.GetTruplesCount - 1).transform.position;
         var columnLength = tuning.SlotOffset.Z * (stack.GetTruplesCount + 1);
         _lane = lead.Z > track.Plan.Finish.Z ? 0f : ChooseLane(track, tuning.SideLimit, lead.Z, columnLength);
-        var pixels = Mathf.Clamp((_lane - _steerTarget) / gain * 10f, -MaxPixelsPerFrame, MaxPixelsPerFrame);
-        _steerTarget += pixels / 10f * gain;
-        return pixels;
+        lane = _lane;
+        return true;
     }
 
     private float ChooseLane(SledTrackInfo track, float sideLimit, float leadZ, float columnLength)

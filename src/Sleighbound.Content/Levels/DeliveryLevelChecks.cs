@@ -21,8 +21,6 @@ public static class DeliveryLevelChecks
     /// <summary>How far the snowy ground reaches from the village's centre along x and z, less a margin for the fog.</summary>
     public const float GroundHalfExtent = 330f;
 
-    private const float Gravity = 9.81f;
-
     /// <summary>Every problem of the plan, one line each; empty when the level is sound.</summary>
     public static List<string> Check(DeliveryLevelPlan plan)
     {
@@ -44,7 +42,7 @@ public static class DeliveryLevelChecks
                     continue;
                 }
                 stops = true;
-                served = CanReach(Thrower(camera, chimney), chimney);
+                served = ThrowArc.CanReach(Thrower(camera, chimney), chimney);
             }
             var field = $"{plan.FileName}: houses[{Index(i)}]";
             if (!stops)
@@ -119,15 +117,6 @@ public static class DeliveryLevelChecks
         var flat = new Vector3(target.X - camera.X, 0f, target.Z - camera.Z);
         var toward = flat.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(flat);
         return camera + new Vector3(0f, DeliveryTuning.ThrowerOffset.Y, 0f) + toward * DeliveryTuning.ThrowerOffset.Z;
-    }
-
-    /// <summary>Whether a throw at the launch speed can reach the goal from the origin at all.</summary>
-    public static bool CanReach(Vector3 origin, Vector3 goal)
-    {
-        var delta = goal - origin;
-        var across = MathF.Sqrt(delta.X * delta.X + delta.Z * delta.Z);
-        var s2 = DeliveryTuning.ThrowPower * DeliveryTuning.ThrowPower;
-        return s2 * s2 - Gravity * (Gravity * across * across + 2f * delta.Y * s2) >= 0f;
     }
 
     private static string Index(int i) => i.ToString(CultureInfo.InvariantCulture);

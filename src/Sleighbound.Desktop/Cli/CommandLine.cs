@@ -55,6 +55,16 @@ internal static class CommandLine
         validate.SetAction(result => Guard(() => ValidateCommand.Run(result.GetValue(folder), output, error), error));
         root.Subcommands.Add(validate);
 
+        var measure = new Command("measure", "Let the human-like bots play every level over a set of seeds; print each level's win rate and mean stars.");
+        var measureMode = OptionValues.Choice("--mode", "The level kind to measure: sled or delivery (default: both).", null, Modes);
+        var measureLevels = OptionValues.PathValue("--levels", "Measure the level files of DIR (kinds it does not hold come from the shipped files).");
+        var seeds = OptionValues.WholeNumber("--seeds", "Runs per level, each with its own seed.", MeasureCommand.DefaultSeeds, minimum: 1);
+        measure.Options.Add(measureMode);
+        measure.Options.Add(measureLevels);
+        measure.Options.Add(seeds);
+        measure.SetAction(result => Guard(() => MeasureCommand.Run(result.GetValue(measureMode), result.GetValue(measureLevels), result.GetValue(seeds), output), error));
+        root.Subcommands.Add(measure);
+
         var checkPng = new Command("check-png", "Exit 0 if the PNG exists and is not a single flat colour (used by CI).") { Hidden = true };
         var pngFile = new Argument<string>("file");
         var mirror = new Option<bool>("--mirror") { Description = "Also check the mirror scene: its red object shows on the right." };

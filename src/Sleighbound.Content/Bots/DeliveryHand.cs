@@ -1,0 +1,21 @@
+namespace Sleighbound.Content.Bots;
+
+/// <summary>How the delivery bot's hand aims: how late it sees, how it drags, and when it lets go.</summary>
+public sealed record DeliveryHand(
+    int ReactionFrames,
+    float Follow,
+    float MaxPixelsPerFrame,
+    float Tremor,
+    float AimNoiseMetres,
+    float ToleranceDegrees,
+    int WatchFrames)
+{
+    /// <summary>The autoplay hand: sees at once, drags straight onto the solved aim and throws when it is exact.</summary>
+    public static DeliveryHand Perfect { get; } = new(0, 1f, 160f, 0f, 0f, 0.35f, 80);
+
+    /// <summary>
+    /// A fair player's hand: a quarter of a second late, a smooth swipe with a tremor, a slightly wrong idea of where
+    /// the opening is, and a throw as soon as the aim looks near.
+    /// </summary>
+    public static DeliveryHand Human { get; } = new(15, 0.25f, 70f, 0.25f, 0.3f, 1.2f, 45);
+}
