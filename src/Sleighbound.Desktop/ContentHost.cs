@@ -16,7 +16,7 @@ public static class ContentHost
     {
         ArgumentNullException.ThrowIfNull(engine);
         GameContent.Install(engine, GameContent.ParseMode(mode), levelsFolder);
-        GameShell.Install(engine);
+        GameShell.Install(engine, VersionStamp.Text);
         // After the content: installing it resets the game's class-wide services to their in-memory defaults.
         FrameServices.Install(engine, dataDir);
     }

@@ -24,6 +24,9 @@ public sealed class GameShell : Behaviour, IPausedFrameListener
     private RectTransform _canvas = null!;
     private GameObject _pauseButton = null!;
     private PausePanel _pause = null!;
+    private TitleScreen _title = null!;
+    private LevelMap _sledMap = null!;
+    private LevelMap _deliveryMap = null!;
     private int _seenSceneLoads = -1;
     private bool _hadFocus = true;
     private double _now;
@@ -37,7 +40,7 @@ public sealed class GameShell : Behaviour, IPausedFrameListener
     internal ShellPanel? TopPanel => _stack.Count > 0 ? _stack[^1] : null;
 
     /// <summary>Makes the shell once per engine, before the first scene; it survives every load.</summary>
-    public static GameShell Install(GameEngine engine)
+    public static GameShell Install(GameEngine engine, string version = "")
     {
         ArgumentNullException.ThrowIfNull(engine);
         var root = new GameObject(ObjectName) { layer = 5 };
@@ -47,16 +50,20 @@ public sealed class GameShell : Behaviour, IPausedFrameListener
         canvas.sortingOrder = SortingOrder;
         canvas.capturesPointer = true;
         var shell = root.AddComponent<GameShell>();
-        shell.Build(engine);
+        shell.Build(engine, version);
         return shell;
     }
 
-    private void Build(GameEngine engine)
+    private void Build(GameEngine engine, string version)
     {
         _engine = engine;
         _canvas = GetComponent<RectTransform>()!;
-        _pauseButton = BuildPauseButton(_canvas.transform);
-        _pause = new PausePanel(this, _canvas.transform);
+        var t = _canvas.transform;
+        _title = new TitleScreen(this, t, version);
+        _pauseButton = BuildPauseButton(t);
+        _pause = new PausePanel(this, t);
+        _sledMap = new LevelMap(this, t, GameMode.Sled);
+        _deliveryMap = new LevelMap(this, t, GameMode.Delivery);
         engine.AddPausedListener(this);
     }
 
@@ -96,6 +103,10 @@ public sealed class GameShell : Behaviour, IPausedFrameListener
         {
             _stack[i].Animate(_now);
         }
+        if (_title.IsShown)
+        {
+            _title.Animate(_now);
+        }
         _pauseButton.SetActive(LevelMode is not null && !_engine.IsPaused);
     }
 
@@ -106,6 +117,14 @@ public sealed class GameShell : Behaviour, IPausedFrameListener
             : name == GameContent.DeliverySceneName ? GameMode.Delivery
             : null;
         CloseAll();
+        if (LevelMode is null)
+        {
+            _title.Show(_now);
+        }
+        else
+        {
+            _title.Hide();
+        }
         if (LevelMode is { } mode && !Application.isHeadless)
         {
             ShellSettings.LastMode = mode;
@@ -180,8 +199,16 @@ public sealed class GameShell : Behaviour, IPausedFrameListener
         }
     }
 
-    public void OpenLevelsOfLevel()
+    /// <summary>The level map of the kind being played (from the pause panel).</summary>
+    public void OpenLevelsOfLevel() => OpenLevels(LevelMode ?? ShellSettings.LastMode);
+
+    public void OpenLevels(GameMode mode) => Push(mode == GameMode.Sled ? _sledMap : _deliveryMap);
+
+    /// <summary>Plays a level again: the store's own SetLevel chooses it, then the kind loads as it always does.</summary>
+    public void ChooseLevel(GameMode mode, int index)
     {
+        KindProgress.Choose(mode, index);
+        Play(mode);
     }
 
     public void OpenSettings()
@@ -227,10 +254,7 @@ public sealed class GameShell : Behaviour, IPausedFrameListener
     {
         var rect = InterfaceKit.Element(PauseButtonName, parent, InterfaceKit.TopLeft, new Vector2(36f, -44f), new Vector2(128f, 128f));
         var face = InterfaceKit.Panel(rect, FramePalette.Snow.WithAlpha(0.92f), 64f, FramePalette.Berry, 6f);
-        var button = rect.gameObject.AddComponent<Button>();
-        button.targetGraphic = face;
-        button.pressedColor = new Color(0.82f, 0.82f, 0.82f);
-        button.onClick.AddListener(Pause);
+        ShellKit.Clickable(face, Pause);
         for (var side = -1; side <= 1; side += 2)
         {
             var bar = InterfaceKit.Element("Bar", rect.transform, InterfaceKit.Centre, new Vector2(side * 17f, 0f), new Vector2(20f, 58f));

@@ -17,12 +17,19 @@ internal static class ShellKit
     {
         var rect = InterfaceKit.Element(name, parent, anchor ?? InterfaceKit.Centre, position, size);
         var face = InterfaceKit.Panel(rect, fill, MathF.Min(size.X, size.Y) * 0.5f, FramePalette.Snow.WithAlpha(0.9f), 6f);
-        var button = rect.gameObject.AddComponent<Button>();
-        button.targetGraphic = face;
-        button.highlightedColor = new Color(1.07f, 1.07f, 1.07f);
-        button.pressedColor = new Color(0.82f, 0.82f, 0.82f);
-        button.onClick.AddListener(onClick);
+        var button = Clickable(face, onClick);
         InterfaceKit.Text(InterfaceKit.Filling("Caption", rect.transform), caption, fontSize, text);
+        return button;
+    }
+
+    /// <summary>Makes a drawn face clickable, brightening under the pointer and darkening while pressed.</summary>
+    public static Button Clickable(Image face, Action onClick)
+    {
+        var button = face.gameObject.AddComponent<Button>();
+        button.targetGraphic = face;
+        button.highlightedColor = new Color(1.06f, 1.06f, 1.06f);
+        button.pressedColor = new Color(0.84f, 0.84f, 0.84f);
+        button.onClick.AddListener(onClick);
         return button;
     }
 

@@ -6,12 +6,12 @@ namespace Sleighbound.Content.Shell;
 /// <summary>The title's camera: a slow circle round the clearing, rising and falling a little, always on the sled.</summary>
 public sealed class TitleDrift : Behaviour
 {
-    private static readonly Vector3 s_focus = new(0f, 1.4f, 0f);
+    private static readonly Vector3 s_focus = new(0f, 3.6f, 0f);
 
     /// <summary>Radians a second; slower when the player asked for less motion.</summary>
     public float angularSpeed { get; set; } = 0.06f;
 
-    public float radius { get; set; } = 11f;
+    public float radius { get; set; } = 14f;
 
     private float _angle = 2.3f;
 
@@ -26,7 +26,7 @@ public sealed class TitleDrift : Behaviour
 
     private void Place()
     {
-        var height = 4.2f + MathF.Sin(_angle * 1.7f) * 0.6f;
+        var height = 6.2f + MathF.Sin(_angle * 1.7f) * 0.5f;
         transform.position = new Vector3(MathF.Cos(_angle) * radius, height, MathF.Sin(_angle) * radius);
         transform.LookAt(s_focus, Vector3.UnitY);
     }

@@ -26,7 +26,7 @@ internal static class PlaySession
         using var audio = DeviceAudio.Open(session.Engine);
         window.Audio = audio;
         session.Engine.Audio.Muted |= settings.Mute;
-        session.LoadFirstScene(settings.GalleryScene);
+        session.LoadFirstScene(settings.GalleryScene, settings.ShowTitle);
         window.Run();
         if (settings.ScreenshotPath is { } path && !window.ScreenshotSaved)
         {

@@ -1,0 +1,104 @@
+using System.Globalization;
+using System.Numerics;
+using Sleighbound.Content.Frame;
+using Sleighbound.Content.Kit;
+using Sleighbound.Engine;
+
+namespace Sleighbound.Content.Shell;
+
+/// <summary>
+/// One kind's levels as tiles: each level reached so far with its number, its name and its best stars, playable
+/// again; the levels still ahead are shown locked. The level the next play loads wears a golden ring.
+/// </summary>
+internal sealed class LevelMap : ShellPanel
+{
+    public const string BackName = "MapBack";
+
+    private const int Columns = 3;
+    private static readonly Vector2 s_tileSize = new(250f, 300f);
+
+    private readonly GameMode _mode;
+    private readonly Color _accent;
+    private readonly RectTransform _grid;
+    private readonly Button _back;
+    private readonly List<GameObject> _tiles = new();
+    private Button? _first;
+
+    public LevelMap(GameShell shell, Transform parent, GameMode mode) : base(shell)
+    {
+        _mode = mode;
+        _accent = mode == GameMode.Sled ? FramePalette.Berry : ShellKit.Dusk;
+        var title = mode == GameMode.Sled ? "Sled run" : "Village delivery";
+        var (root, dim, card) = ShellKit.Card(mode == GameMode.Sled ? "Sled Map" : "Delivery Map", parent,
+            new Vector2(940f, 1400f), title, _accent);
+        Root = root;
+        Dim = dim;
+        Card = card;
+        _grid = InterfaceKit.Element("Tiles", card.transform, InterfaceKit.Top, new Vector2(0f, -200f), new Vector2(880f, 1000f));
+        _back = ShellKit.Button(BackName, card.transform, new Vector2(0f, 70f), new Vector2(460f, 140f), "Back", ShellKit.Frost,
+            FramePalette.Ink, shell.Back, anchor: new Vector2(0.5f, 0f));
+        Hide();
+    }
+
+    public GameMode Mode => _mode;
+
+    public override Button? FirstButton => _first ?? _back;
+
+    protected override void Refresh()
+    {
+        foreach (var tile in _tiles)
+        {
+            Destroy(tile);
+        }
+        _tiles.Clear();
+        _first = null;
+        var count = KindProgress.LevelCount(_mode);
+        var reached = KindProgress.Reached(_mode);
+        var next = KindProgress.StoredIndex(_mode);
+        for (var i = 0; i < count; i++)
+        {
+            _tiles.Add(BuildTile(i, i < reached, i == next));
+        }
+    }
+
+    private GameObject BuildTile(int index, bool reached, bool next)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        var column = index % Columns;
+        var row = index / Columns;
+        var position = new Vector2((column - 1) * (s_tileSize.X + 40f), -row * (s_tileSize.Y + 40f) - s_tileSize.Y * 0.5f);
+        var rect = InterfaceKit.Element("Level" + (index + 1).ToString(CultureInfo.InvariantCulture), _grid.transform,
+            InterfaceKit.Top, position, s_tileSize);
+        rect.pivot = InterfaceKit.Centre;
+        var face = InterfaceKit.Panel(rect, reached ? FramePalette.Snow : ShellKit.Frost.WithAlpha(0.7f), 40f,
+            next ? FramePalette.Gold : _accent.WithAlpha(reached ? 0.8f : 0.25f), next ? 10f : 5f);
+        var badge = InterfaceKit.Element("Number", rect.transform, InterfaceKit.Top, new Vector2(0f, -22f), new Vector2(120f, 120f));
+        InterfaceKit.Panel(badge, reached ? _accent : FramePalette.Mist.WithAlpha(0.35f), 60f).raycastTarget = false;
+        InterfaceKit.Text(InterfaceKit.Filling("Digits", badge.transform), (index + 1).ToString(culture), 64f, FramePalette.Snow);
+        var name = InterfaceKit.Element("Name", rect.transform, InterfaceKit.Centre, new Vector2(0f, -40f), new Vector2(230f, 90f));
+        InterfaceKit.Text(name, reached ? KindProgress.LevelName(_mode, index) : "Locked", 34f,
+            reached ? FramePalette.Ink : FramePalette.Mist);
+        var stars = InterfaceKit.Element("Stars", rect.transform, new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(230f, 50f));
+        var won = KindProgress.BestStars(_mode, index);
+        InterfaceKit.Text(stars, reached ? StarText(won) : "", 34f, won > 0 ? FramePalette.Ember : FramePalette.Mist);
+        if (reached)
+        {
+            var chosen = index;
+            var button = ShellKit.Clickable(face, () => Shell.ChooseLevel(_mode, chosen));
+            if (next || _first is null)
+            {
+                _first = next ? button : _first ?? button;
+            }
+        }
+        return rect.gameObject;
+    }
+
+    private static string StarText(int won) => won == 0 ? "No stars yet" : $"{won.ToString(CultureInfo.CurrentCulture)} of 3 stars";
+
+    // Hidden at once, gone at the end of the frame: a click by name must find only the fresh tiles.
+    private static void Destroy(GameObject tile)
+    {
+        tile.SetActive(false);
+        EngineObject.Destroy(tile);
+    }
+}

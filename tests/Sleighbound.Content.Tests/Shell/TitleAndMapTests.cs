@@ -1,0 +1,110 @@
+using Sleighbound.Content.Shell;
+using Sleighbound.Engine;
+using Template.Managers;
+
+namespace Sleighbound.Content.Tests.Shell;
+
+public sealed class TitleAndMapTests
+{
+    [Theory]
+    [InlineData("", GameMode.Sled, "Sled")]
+    [InlineData("sled", GameMode.Sled, "Sled")]
+    [InlineData("delivery", GameMode.Delivery, "Delivery")]
+    [InlineData("bobsleigh", GameMode.Sled, "Sled")]
+    public void Play_on_the_title_goes_on_with_the_kind_played_last_as_scene_0(string stored, GameMode expected, string scene)
+    {
+        using var world = new ShellFixture(GameMode.Delivery, "5 click Play\n", GameContent.TitleSceneIndex);
+        if (stored.Length > 0)
+        {
+            world.Engine.Settings.SetString(ShellSettings.LastModeKey, stored);
+        }
+        world.RunTo(3);
+        Assert.Null(world.Shell.LevelMode);
+        world.RunTo(8);
+        Assert.Equal(expected, world.Shell.LevelMode);
+        Assert.Equal(0, world.Engine.ActiveSceneIndex);
+        Assert.Equal(scene, SceneManager.GetActiveScene().name);
+        Assert.DoesNotContain(world.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_sled_level_chosen_on_its_map_is_stored_by_the_store_and_loads_with_its_own_number()
+    {
+        using var world = new ShellFixture(GameMode.Sled, "5 click SledCard\n10 click Level2\n", GameContent.TitleSceneIndex);
+        world.Engine.Settings.SetInt("Level", 3);
+        world.Engine.Settings.SetInt("CompletedLevels", 4);
+        world.RunTo(14);
+        Assert.Equal(1, world.Engine.Settings.GetInt("Level"));
+        // The game's own count of levels played is not the map's to change.
+        Assert.Equal(4, world.Engine.Settings.GetInt("CompletedLevels"));
+        Assert.Equal(GameMode.Sled, world.Shell.LevelMode);
+        Assert.Equal(GameStage.StartWait, GameManager.GameStage);
+    }
+
+    [Fact]
+    public void A_level_not_yet_reached_cannot_be_chosen()
+    {
+        using var world = new ShellFixture(GameMode.Sled, "5 click SledCard\n10 click Level3\n", GameContent.TitleSceneIndex);
+        world.Engine.Settings.SetInt("Level", 1);
+        world.Engine.Settings.SetInt("CompletedLevels", 2);
+        world.RunTo(14);
+        Assert.Equal(1, world.Engine.Settings.GetInt("Level"));
+        Assert.Null(world.Shell.LevelMode);
+        Assert.Contains(world.Log.Lines, l => l.Text.Contains("no active button named 'Level3'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_delivery_level_chosen_on_its_map_goes_through_the_loaders_own_override()
+    {
+        using var world = new ShellFixture(GameMode.Sled, "5 click DeliveryCard\n10 click Level1\n", GameContent.TitleSceneIndex);
+        world.Engine.Settings.SetInt(LevelLoader.CurrentLevelKey, 2);
+        world.Engine.Settings.SetInt(LevelLoader.TotalLevelKey, 8);
+        world.RunTo(14);
+        Assert.Equal(0, world.Engine.Settings.GetInt(LevelLoader.CurrentLevelKey));
+        Assert.Equal(8, world.Engine.Settings.GetInt(LevelLoader.TotalLevelKey));
+        Assert.Equal(GameMode.Delivery, world.Shell.LevelMode);
+        Assert.Equal("Delivery", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void A_first_delivery_from_its_map_starts_as_a_first_delivery_always_has()
+    {
+        using var world = new ShellFixture(GameMode.Sled, "5 click DeliveryCard\n10 click Level1\n", GameContent.TitleSceneIndex);
+        world.RunTo(14);
+        // The loader's first start writes both keys; the map wrote neither before it.
+        Assert.Equal(0, world.Engine.Settings.GetInt(LevelLoader.CurrentLevelKey));
+        Assert.Equal(1, world.Engine.Settings.GetInt(LevelLoader.TotalLevelKey));
+    }
+
+    [Theory]
+    [InlineData(-1, -1, 1)]
+    [InlineData(0, 1, 1)]
+    [InlineData(2, 3, 3)]
+    [InlineData(0, 4, 4)]
+    [InlineData(1, 40, 6)]
+    [InlineData(99, 2, 2)]
+    public void The_sled_levels_reached_follow_the_stored_level_and_count(int level, int completed, int reached)
+    {
+        using var world = new ShellFixture(GameMode.Sled, "", GameContent.TitleSceneIndex);
+        if (level >= 0)
+        {
+            world.Engine.Settings.SetInt("Level", level);
+            world.Engine.Settings.SetInt("CompletedLevels", completed);
+        }
+        Assert.Equal(6, KindProgress.LevelCount(GameMode.Sled));
+        Assert.Equal(reached, KindProgress.Reached(GameMode.Sled));
+    }
+
+    [Fact]
+    public void Escape_steps_back_from_a_map_to_the_title_and_never_pauses_it()
+    {
+        using var world = new ShellFixture(GameMode.Sled, "5 click SledCard\n10 key Escape\n15 key Escape\n", GameContent.TitleSceneIndex);
+        world.RunTo(8);
+        Assert.NotNull(world.Shell.TopPanel);
+        world.RunTo(12);
+        Assert.Null(world.Shell.TopPanel);
+        world.RunTo(18);
+        Assert.False(world.Engine.IsPaused);
+        Assert.Null(world.Shell.LevelMode);
+    }
+}
