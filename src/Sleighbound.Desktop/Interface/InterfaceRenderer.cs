@@ -114,6 +114,15 @@ internal sealed class InterfaceRenderer : IDisposable
 
     private static void DrawImage(EngineImage image, Rect rect, float scale)
     {
+        switch (image.shape)
+        {
+            case ImageShape.Star:
+                ShapeDrawer.DrawStar(rect, image.drawColor, OutlineColor(image), image.outlineWidth * scale);
+                return;
+            case ImageShape.Vignette:
+                ShapeDrawer.DrawVignette(rect, image.drawColor, image.softness * scale);
+                return;
+        }
         var box = new Rectangle(rect.x, rect.y, rect.width, rect.height);
         var shorter = MathF.Min(rect.width, rect.height);
         var radius = MathF.Min(image.cornerRadius * scale, shorter * 0.5f);
@@ -133,12 +142,17 @@ internal sealed class InterfaceRenderer : IDisposable
         }
         if (image.outlineWidth > 0f && image.outlineColor.a > 0f)
         {
-            var outline = image.outlineColor;
-            var tint = image.tint;
-            var color = ColorConvert.ToRay(new Sleighbound.Engine.Color(outline.r * tint.r, outline.g * tint.g, outline.b * tint.b,
-                outline.a * tint.a * image.color.a));
+            var color = ColorConvert.ToRay(OutlineColor(image));
             Raylib.DrawRectangleRoundedLinesEx(box, roundness, segments, MathF.Max(1f, image.outlineWidth * scale), color);
         }
+    }
+
+    /// <summary>The outline as drawn: tinted like the fill and faded with the fill's alpha.</summary>
+    private static Sleighbound.Engine.Color OutlineColor(EngineImage image)
+    {
+        var outline = image.outlineColor;
+        var tint = image.tint;
+        return new Sleighbound.Engine.Color(outline.r * tint.r, outline.g * tint.g, outline.b * tint.b, outline.a * tint.a * image.color.a);
     }
 
     public void Dispose() => _fonts.Dispose();

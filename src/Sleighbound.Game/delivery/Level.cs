@@ -31,6 +31,7 @@ public class Level : Behaviour
         }
         throwController.ClearMissedObjects();
         throwController.ResetMouseDown();
+        throwController.ResetThrows();
         _presentOpthions.ResetData();
         _presentOpthions.SetHouseInfo(_triggers.Count);
         _cameraMovement.SetDistanceTravelled(0f);

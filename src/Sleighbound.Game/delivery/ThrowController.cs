@@ -18,8 +18,12 @@ public class ThrowController : Behaviour
     internal float _sideSpeed;
     internal float _cooldown;
     internal bool _isMouseDown;
+    internal int _throws;
 
     private bool _isSpawned => _stuffSpawned.IsAlive();
+
+    /// <summary>Gifts thrown since the scene loaded; read by the interface.</summary>
+    public int Throws => _throws;
 
     public override void Awake()
     {
@@ -102,6 +106,7 @@ public class ThrowController : Behaviour
         _stuffSpawned = null;
         _isMouseDown = false;
         _cooldown = 1f;
+        _throws++;
     }
 
     public void ClearMissedObjects()
@@ -113,6 +118,8 @@ public class ThrowController : Behaviour
     }
 
     public void ResetMouseDown() => _isMouseDown = false;
+
+    public void ResetThrows() => _throws = 0;
 
     public void SetStuffSpawned(Stuff spawned) => _stuffSpawned = spawned;
 

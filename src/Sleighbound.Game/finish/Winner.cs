@@ -20,11 +20,21 @@ public class Winner : Behaviour
     internal float _winFieldOfView = 60f;
     internal bool _isTriggered;
     internal int _countAllGifts;
+    internal int _carriedAtFinish;
     internal float _distance;
 
     private readonly WaitForSeconds _handOutWait = new(HandOutIntervalSeconds);
     private GameObject? _player;
     private PlayerMovement? _playerMovement;
+
+    /// <summary>The gifts laid out on the track at start; read by the interface.</summary>
+    public int GiftsLaidOut => _countAllGifts;
+
+    /// <summary>The gifts on the sled as it crossed the finish (0 before); read by the interface.</summary>
+    public int CarriedAtFinish => _carriedAtFinish;
+
+    /// <summary>Whether the sled has crossed the finish.</summary>
+    public bool IsCrossed => _isTriggered;
 
     public override void Start()
     {
@@ -59,6 +69,7 @@ public class Winner : Behaviour
             }
         }
         _isOnBonus = true;
+        _carriedAtFinish = carried.Count;
         _distance = _bonusGenerator.Distance * CarriedShare(carried.Count, _countAllGifts);
         StartCoroutine(SendGifts(carried));
         _isTriggered = true;
