@@ -56,19 +56,9 @@ public static class KindProgress
     }
 
     /// <summary>The best stars won on the level at the 0-based index (0 when never won).</summary>
-    public static int BestStars(GameMode mode, int index) =>
-        Math.Clamp(PlayerPrefs.GetInt($"Stars.{GameContent.ModeName(mode)}.{index + 1}"), 0, 3);
+    public static int BestStars(GameMode mode, int index) => Shell.BestStars.Get(GameEngine.Require().Settings, mode, index + 1);
 
-    public static int TotalStars(GameMode mode)
-    {
-        var total = 0;
-        var count = LevelCount(mode);
-        for (var i = 0; i < count; i++)
-        {
-            total += BestStars(mode, i);
-        }
-        return total;
-    }
+    public static int TotalStars(GameMode mode) => Shell.BestStars.Total(GameEngine.Require().Settings, mode, LevelCount(mode));
 
     /// <summary>Makes the level the one the next load of this kind's scene plays.</summary>
     public static void Choose(GameMode mode, int index)

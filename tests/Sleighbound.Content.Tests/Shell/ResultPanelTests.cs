@@ -1,8 +1,9 @@
+using Sleighbound.Content.Bots;
 using Sleighbound.Content.Shell;
 using Sleighbound.Engine;
 using Template.Managers;
 
-namespace Sleighbound.Desktop.Tests.Shell;
+namespace Sleighbound.Content.Tests.Shell;
 
 /// <summary>The result cards of both kinds, read off a real level played by the bot.</summary>
 public sealed class ResultPanelTests
@@ -11,13 +12,11 @@ public sealed class ResultPanelTests
 
     private sealed class Game : IDisposable
     {
-        private readonly TempFolder _folder = new();
-
         public Game(string mode, Action<ISettingsStore>? before = null, bool autoplay = true)
         {
             Engine = new GameEngine(new EngineOptions { Seed = 1 });
             Engine.Logger.AddSink(Lines);
-            ContentHost.Install(Engine, mode, _folder.Path);
+            GameContent.Install(Engine, GameContent.ParseMode(mode));
             before?.Invoke(Engine.Settings);
             Engine.LoadScene(0);
             if (autoplay)
@@ -51,7 +50,6 @@ public sealed class ResultPanelTests
         public void Dispose()
         {
             Engine.Dispose();
-            _folder.Dispose();
         }
     }
 
