@@ -28,6 +28,7 @@ public sealed class GameEngine : IDisposable
         Coroutines = new CoroutineScheduler(this);
         Scenes = new SceneRegistry(this);
         Resources = new ResourceRegistry(this);
+        TransformNotices = new TransformNotices();
         Physics = new PhysicsWorld(this);
         Tweens = new TweenRunner(this);
         Animation = new AnimationSystem(this);
@@ -70,6 +71,7 @@ public sealed class GameEngine : IDisposable
     internal CoroutineScheduler Coroutines { get; }
     internal SceneRegistry Scenes { get; }
     internal ResourceRegistry Resources { get; }
+    internal TransformNotices TransformNotices { get; }
 
     /// <summary>Called with the new level and whether expensive changes apply now.</summary>
     public Action<int, bool>? QualityChanged { get; set; }

@@ -14,13 +14,13 @@ public sealed class Transform : Component
     /// <summary>Grows on every change of local placement or parent, so caches of world placement can tell they are stale.</summary>
     internal int Version;
 
-    /// <summary>Physics entries (bodies and colliders in the world) on this object and below; while any, changes are reported.</summary>
-    internal int WatchedBelow;
+    /// <summary>Listens on this object and below (see <see cref="TransformNotices"/>); while any, a change is told.</summary>
+    internal int ListenedBelow;
 
-    /// <summary>Physics entries on this object itself.</summary>
-    internal int WatchEntries;
+    /// <summary>Listens on this object itself.</summary>
+    internal int Listens;
 
-    /// <summary>The physics world's notice round in which a change here last flagged the entries below.</summary>
+    /// <summary>The notice round in which a change last walked here.</summary>
     internal int NoticeRound = -1;
 
     /// <summary>Woken components on this object and below that listen for parent changes.</summary>
@@ -341,13 +341,13 @@ public sealed class Transform : Component
         Changed();
     }
 
-    /// <summary>Counts physics entries on this object (positive) or removes them (negative), up the chain.</summary>
-    internal void AddWatches(int count)
+    /// <summary>Counts a listen on this object (positive) or removes it (negative), up the chain.</summary>
+    internal void AddListens(int count)
     {
-        WatchEntries += count;
+        Listens += count;
         for (var current = this; current is not null; current = current._parent)
         {
-            current.WatchedBelow += count;
+            current.ListenedBelow += count;
         }
     }
 
@@ -363,29 +363,32 @@ public sealed class Transform : Component
     /// <summary>Takes the counts of this subtree from the old ancestors to the new ones.</summary>
     private void MoveCounts(Transform? from, Transform? to)
     {
-        if (WatchedBelow == 0 && ParentListenersBelow == 0)
+        if (ListenedBelow == 0 && ParentListenersBelow == 0)
         {
             return;
         }
         for (var current = from; current is not null; current = current._parent)
         {
-            current.WatchedBelow -= WatchedBelow;
+            current.ListenedBelow -= ListenedBelow;
             current.ParentListenersBelow -= ParentListenersBelow;
         }
         for (var current = to; current is not null; current = current._parent)
         {
-            current.WatchedBelow += WatchedBelow;
+            current.ListenedBelow += ListenedBelow;
             current.ParentListenersBelow += ParentListenersBelow;
         }
     }
 
-    /// <summary>A change of local placement or parent: stale caches can tell, and the physics hears of it when it watches below.</summary>
+    /// <summary>
+    /// Every change of local placement or parent passes here and nowhere else: caches of world placement can tell
+    /// they are stale by the version, and listeners at or below hear of it.
+    /// </summary>
     private void Changed()
     {
         Version++;
-        if (WatchedBelow > 0)
+        if (ListenedBelow > 0)
         {
-            gameObject.Engine.Physics.OnTransformChanged(this);
+            gameObject.Engine.TransformNotices.Notify(this);
         }
     }
 

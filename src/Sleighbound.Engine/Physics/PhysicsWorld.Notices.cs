@@ -1,8 +1,8 @@
 namespace Sleighbound.Engine;
 
 /// <summary>
-/// Which placements a step reads again. Every body and collider in the world is an entry on its transform; a change of a
-/// transform flags the entries on it and below it, so a step reads the bodies that may have moved (and the rolling
+/// Which placements a step reads again. Every body and collider in the world listens to its transform; a change of a
+/// transform flags the ones on it and below it, so a step reads the bodies that may have moved (and the rolling
 /// sweep the static colliders that may have) instead of walking the transform chain of everything on a long track.
 /// A body stays flagged while it is dynamic or still moving, so the step after a move still sees it come to rest.
 /// </summary>
@@ -32,57 +32,34 @@ public sealed partial class PhysicsWorld
     /// <summary>When the active colliders hold many of the pairs (a falling pile), the pair passes walk every pair instead.</summary>
     private bool _visitAllPairs;
 
-    private int _noticeRound;
-
     /// <summary>Bodies whose placement the last step (or sync) read.</summary>
     internal int BodiesRead { get; private set; }
-
-    /// <summary>A transform with entries at or below it changed: flag them, once per round.</summary>
-    internal void OnTransformChanged(Transform transform)
-    {
-        if (transform.NoticeRound != _noticeRound)
-        {
-            Notice(transform);
-        }
-    }
 
     /// <summary>Takes the flagged bodies for this step's reading; changes from now on flag them for the next.</summary>
     private void BeginReading()
     {
         _visitBodies.TakeAll(_flaggedBodies);
-        _noticeRound++;
+        _engine.TransformNotices.BeginRound();
         BodiesRead = 0;
     }
 
-    private void Notice(Transform transform)
+    /// <summary>A transform with bodies or colliders of the world on it changed (it or an ancestor): flag them.</summary>
+    void ITransformListener.OnTransformChanged(Transform transform)
     {
-        transform.NoticeRound = _noticeRound;
-        if (transform.WatchEntries > 0)
+        var components = transform.gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            var components = transform.gameObject.Components;
-            for (var i = 0; i < components.Count; i++)
+            switch (components[i])
             {
-                switch (components[i])
-                {
-                    case Rigidbody { Index: >= 0 } body:
-                        _flaggedBodies.Set(body.Index);
-                        break;
-                    case Collider { ProxyId: >= 0, Body: { Index: >= 0 } body }:
-                        _flaggedBodies.Set(body.Index);
-                        break;
-                    case Collider { ProxyId: >= 0, Body: null, StaticIndex: >= 0 } collider:
-                        _flaggedStatics.Set(collider.StaticIndex);
-                        break;
-                }
-            }
-        }
-        var children = transform.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            if (child.WatchedBelow > 0 && child.NoticeRound != _noticeRound)
-            {
-                Notice(child);
+                case Rigidbody { Index: >= 0 } body:
+                    _flaggedBodies.Set(body.Index);
+                    break;
+                case Collider { ProxyId: >= 0, Body: { Index: >= 0 } body }:
+                    _flaggedBodies.Set(body.Index);
+                    break;
+                case Collider { ProxyId: >= 0, Body: null, StaticIndex: >= 0 } collider:
+                    _flaggedStatics.Set(collider.StaticIndex);
+                    break;
             }
         }
     }

@@ -164,7 +164,7 @@ public sealed partial class PhysicsWorld
     {
         body.Index = _bodies.Count;
         _bodies.Add(body);
-        body.transform.AddWatches(1);
+        _engine.TransformNotices.Listen(body.transform);
         _flaggedBodies.Set(body.Index);
         if (!body.isKinematic)
         {
@@ -195,7 +195,7 @@ public sealed partial class PhysicsWorld
         _bodies.RemoveAt(last);
         MoveFlags(last, body.Index, _flaggedBodies, _visitBodies, _dynamicBodies);
         body.Index = -1;
-        body.transform.AddWatches(-1);
+        _engine.TransformNotices.StopListening(body.transform);
         for (var i = 0; i < body.Colliders.Count; i++)
         {
             QueueDirty(body.Colliders[i]);
@@ -227,7 +227,7 @@ public sealed partial class PhysicsWorld
         collider.PreviousCenter = collider.Shape.Center;
         collider.Sweep = 0f;
         collider.ProxyId = _tree.CreateProxy(collider.Box.Expanded(FatMargin), collider);
-        t.AddWatches(1);
+        _engine.TransformNotices.Listen(t);
         OnProxyCreated(collider);
         MarkMoved(collider);
     }
@@ -236,7 +236,7 @@ public sealed partial class PhysicsWorld
     {
         _tree.DestroyProxy(collider.ProxyId);
         collider.ProxyId = -1;
-        collider.transform.AddWatches(-1);
+        _engine.TransformNotices.StopListening(collider.transform);
         var body = collider.Body;
         if (body is not null)
         {

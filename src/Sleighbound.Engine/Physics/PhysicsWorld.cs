@@ -10,7 +10,7 @@ namespace Sleighbound.Engine;
 /// Static colliders are watched for changes for a while after they appear or move, and checked in a rolling sweep
 /// otherwise, so a long track costs almost nothing per step.
 /// </summary>
-public sealed partial class PhysicsWorld
+public sealed partial class PhysicsWorld : ITransformListener
 {
     internal const int MaxContactsPerPair = 4;
     internal const float ContactOffset = 0.01f;
@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld
     {
         _engine = engine;
         _events = new PhysicsEvents(engine);
+        engine.TransformNotices.Subscribe(this);
         Array.Fill(_layerCollisions, uint.MaxValue);
     }
 

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Sleighbound.Engine;
+
+namespace Sleighbound.Engine.Tests.Core;
+
+public sealed class TransformNoticesTests
+{
+    public static TheoryData<string> Changes => ["position", "localPosition", "rotation", "localScale", "parent", "Translate"];
+
+    private static void Change(Transform transform, string change)
+    {
+        switch (change)
+        {
+            case "position":
+                transform.position += Vector3.UnitX;
+                break;
+            case "localPosition":
+                transform.localPosition += Vector3.UnitY;
+                break;
+            case "rotation":
+                transform.rotation = Quat.Euler(0f, 30f, 0f);
+                break;
+            case "localScale":
+                transform.localScale = new Vector3(2f);
+                break;
+            case "parent":
+                transform.SetParent(new GameObject("New Parent").transform, worldPositionStays: false);
+                break;
+            case "Translate":
+                transform.Translate(Vector3.UnitZ);
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_listener_hears_a_change_of_its_transform_and_of_every_ancestor(string change)
+    {
+        using var engine = new GameEngine();
+        var root = new GameObject("Root").transform;
+        var middle = new GameObject("Middle").transform;
+        var leaf = new GameObject("Leaf").transform;
+        middle.SetParent(root, false);
+        leaf.SetParent(middle, false);
+        var listener = Subscribe(engine);
+        engine.TransformNotices.Listen(leaf);
+        foreach (var changed in new[] { root, middle, leaf })
+        {
+            engine.TransformNotices.BeginRound();
+            listener.Heard.Clear();
+            Change(changed, change);
+            Assert.Equal([leaf], listener.Heard);
+        }
+    }
+
+    [Fact]
+    public void Within_a_round_a_transform_is_told_once_and_a_new_round_tells_it_again()
+    {
+        using var engine = new GameEngine();
+        var sled = new GameObject("Sled").transform;
+        var listener = Subscribe(engine);
+        engine.TransformNotices.Listen(sled);
+        engine.TransformNotices.BeginRound();
+        sled.position = Vector3.UnitX;
+        sled.rotation = Quat.Euler(0f, 10f, 0f);
+        Assert.Single(listener.Heard);
+        engine.TransformNotices.BeginRound();
+        sled.position = Vector3.UnitZ;
+        Assert.Equal(2, listener.Heard.Count);
+    }
+
+    [Fact]
+    public void Nothing_is_told_after_the_last_listen_stops_and_a_sibling_branch_is_not_told()
+    {
+        using var engine = new GameEngine();
+        var root = new GameObject("Root").transform;
+        var left = new GameObject("Left").transform;
+        var right = new GameObject("Right").transform;
+        left.SetParent(root, false);
+        right.SetParent(root, false);
+        var first = Subscribe(engine);
+        var second = Subscribe(engine);
+        engine.TransformNotices.Listen(left);
+        engine.TransformNotices.Listen(left);
+        engine.TransformNotices.Listen(right);
+        engine.TransformNotices.BeginRound();
+        left.localPosition = Vector3.One;
+        Assert.Equal([left], first.Heard);
+        Assert.Equal([left], second.Heard);
+
+        engine.TransformNotices.StopListening(left);
+        engine.TransformNotices.BeginRound();
+        root.position = Vector3.One;
+        Assert.Equal([left, left, right], first.Heard);
+
+        engine.TransformNotices.StopListening(left);
+        engine.TransformNotices.BeginRound();
+        root.position = Vector3.Zero;
+        Assert.Equal([left, left, right, right], first.Heard);
+        Assert.Equal(1, root.ListenedBelow);
+    }
+
+    [Fact]
+    public void A_listened_branch_moved_to_a_new_parent_hears_the_new_parent_and_not_the_old()
+    {
+        using var engine = new GameEngine();
+        var oldParent = new GameObject("Old").transform;
+        var newParent = new GameObject("New").transform;
+        var branch = new GameObject("Branch").transform;
+        var leaf = new GameObject("Leaf").transform;
+        branch.SetParent(oldParent, false);
+        leaf.SetParent(branch, false);
+        var listener = Subscribe(engine);
+        engine.TransformNotices.Listen(leaf);
+        branch.SetParent(newParent, worldPositionStays: true);
+        Assert.Equal(0, oldParent.ListenedBelow);
+        Assert.Equal(1, newParent.ListenedBelow);
+        listener.Heard.Clear();
+        engine.TransformNotices.BeginRound();
+        oldParent.position = Vector3.One;
+        Assert.Empty(listener.Heard);
+        newParent.position = Vector3.One;
+        Assert.Equal([leaf], listener.Heard);
+    }
+
+    private static Listener Subscribe(GameEngine engine)
+    {
+        var listener = new Listener();
+        engine.TransformNotices.Subscribe(listener);
+        return listener;
+    }
+
+    private sealed class Listener : ITransformListener
+    {
+        public List<Transform> Heard { get; } = [];
+
+        public void OnTransformChanged(Transform transform) => Heard.Add(transform);
+    }
+}
