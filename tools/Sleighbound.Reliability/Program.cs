@@ -4,7 +4,7 @@ using Sleighbound.Reliability;
 // Reliability checks; docs/reliability.md gives the commands and the figures.
 if (args.Length == 0)
 {
-    Console.Error.WriteLine("usage: reliability settings-crash [--runs N] [--dir DIR] | damaged-inputs [--dir DIR] | soak --mode sled|delivery [--levels N] | fuzz --mode M [--runs N] [--frames N] [--workers N] | settings-writer FILE START");
+    Console.Error.WriteLine("usage: reliability settings-crash [--runs N] [--dir DIR] | damaged-inputs [--dir DIR] | soak --mode sled|delivery [--levels N] | fuzz --mode M [--runs N] [--frames N] [--workers N] | settings-race [--seconds S] [--dir DIR] | settings-writer FILE START");
     return 2;
 }
 
@@ -18,6 +18,20 @@ switch (args[0])
 {
     case "settings-writer":
         return SettingsCrashCheck.Writer(args[1], int.Parse(args[2], CultureInfo.InvariantCulture));
+    case "settings-race-writer":
+        return SettingsRaceCheck.Writer(args[1], args[2], double.Parse(args[3], CultureInfo.InvariantCulture));
+    case "settings-race":
+    {
+        var seconds = double.Parse(Option("--seconds", "60"), CultureInfo.InvariantCulture);
+        var dir = Option("--dir", Path.Combine(Path.GetTempPath(), "sleighbound-race-" + Environment.ProcessId));
+        var result = SettingsRaceCheck.Run(dir, seconds);
+        foreach (var problem in result.Problems.Take(20))
+        {
+            Console.WriteLine($"  FAIL {problem}");
+        }
+        Console.WriteLine($"settings-race: 2 processes, {result.Writes} writes, {result.Keys} keys, {result.Problems.Count} problems, {result.Seconds:0.0} s");
+        return result.Problems.Count == 0 ? 0 : 1;
+    }
     case "settings-crash":
     {
         var runs = int.Parse(Option("--runs", "1000"), CultureInfo.InvariantCulture);

@@ -3,40 +3,66 @@ using System.Globalization;
 namespace Sleighbound.Engine;
 
 /// <summary>
-/// Settings kept in a JSON file and written through on every change: a temp file beside it is written and
-/// flushed to disk, then renamed over the file, so a crash leaves the last complete write. A damaged file is
-/// moved aside (never overwritten), reported on the logger, and the store starts empty. Failures to save are
-/// reported on the logger and retried with the next change.
+/// Settings kept in a JSON file and written through on every change. Several processes may share the file (a window
+/// and a headless run of the same folder, a sled and a delivery run), so a write is a read-merge-write under a lock
+/// that every process on the folder takes: the file on disk is read again, only the keys this process changed are
+/// put into it, and the result goes to a temp file of this process's own that is flushed and renamed over the file.
+/// No process loses another's keys, and a crash leaves the last complete write. A damaged file is moved aside (never
+/// overwritten), reported on the logger, and the store starts empty. A file that cannot be read is left alone, and
+/// the changes wait for it. Failures to save are reported and the changes retried with the next one.
 /// </summary>
 public sealed class JsonFileSettingsStore : ISettingsStore
 {
+    private static readonly TimeSpan s_lockWait = TimeSpan.FromSeconds(10);
+
     private readonly MemorySettingsStore _values;
     private readonly Logger? _logger;
-    private readonly string _tempPath;
+    private readonly Func<DateTime> _utcNow;
+    private readonly SettingsFileSystem _files;
+    private readonly string _lockPath;
 
-    // False when the file on disk could be neither read nor moved aside: saving would destroy it.
-    private bool _canSave = true;
+    // The keys this process changed since its last write, with their new values (null: deleted).
+    private readonly Dictionary<string, SettingValue?> _changed = new(StringComparer.Ordinal);
+    private bool _deletedAll;
+
+    // Set while the file can be neither read nor moved aside, so the reason is logged once, not on every change.
+    private bool _reportedUnreadable;
 
     public JsonFileSettingsStore(string path, Logger? logger = null)
-        : this(path, logger, static () => DateTime.UtcNow)
+        : this(path, logger, static () => DateTime.UtcNow, SettingsFileSystem.Real)
     {
     }
 
     internal JsonFileSettingsStore(string path, Logger? logger, Func<DateTime> utcNow)
+        : this(path, logger, utcNow, SettingsFileSystem.Real)
+    {
+    }
+
+    internal JsonFileSettingsStore(string path, Logger? logger, Func<DateTime> utcNow, SettingsFileSystem files)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         FilePath = path;
         _logger = logger;
-        _tempPath = path + ".tmp";
+        _utcNow = utcNow;
+        _files = files;
+        _lockPath = path + ".lock";
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
         {
             Directory.CreateDirectory(folder);
         }
-        // A temp file left by a crash before its rename is an unfinished write; the main file is the last complete one.
-        TryDelete(_tempPath);
-        _values = new MemorySettingsStore(Load(utcNow));
-        _values.Changed += Save;
+        List<KeyValuePair<string, SettingValue>> loaded;
+        using (var held = _files.Lock(_lockPath, s_lockWait))
+        {
+            if (held is not null)
+            {
+                // Every write happens under the lock, so a temp file seen now belongs to a write that died before its rename.
+                _files.DeleteUnfinishedWrites(path);
+            }
+            loaded = ReadFile() ?? [];
+        }
+        _values = new MemorySettingsStore(loaded);
+        _values.Changed += OnChanged;
     }
 
     /// <summary>The settings file this store reads and writes.</summary>
@@ -62,95 +88,153 @@ public sealed class JsonFileSettingsStore : ISettingsStore
 
     public IReadOnlyList<KeyValuePair<string, SettingValue>> Snapshot() => _values.Snapshot();
 
-    private List<KeyValuePair<string, SettingValue>> Load(Func<DateTime> utcNow)
+    private void OnChanged(string? key)
     {
-        if (!File.Exists(FilePath))
+        if (key is null)
         {
-            return [];
+            _changed.Clear();
+            _deletedAll = true;
         }
-        byte[] bytes;
+        else
+        {
+            _changed[key] = _values.TryGetValue(key, out var value) ? value : null;
+        }
+        Save();
+    }
+
+    private void Save()
+    {
+        using var held = _files.Lock(_lockPath, s_lockWait);
+        if (held is null)
+        {
+            _logger?.Error($"Could not save settings to '{FilePath}': its lock '{_lockPath}' could not be taken; "
+                + "the change is kept and saved with the next one.");
+            return;
+        }
+        // What the other processes wrote; where the file is damaged (and now moved aside), what this one knows.
+        var onDisk = ReadFile(whenDamaged: _values.Snapshot());
+        if (onDisk is null)
+        {
+            return;
+        }
+        var merged = new SortedDictionary<string, SettingValue>(StringComparer.Ordinal);
+        if (!_deletedAll)
+        {
+            foreach (var (key, value) in onDisk)
+            {
+                merged[key] = value;
+            }
+        }
+        foreach (var (key, value) in _changed)
+        {
+            if (value is { } set)
+            {
+                merged[key] = set;
+            }
+            else
+            {
+                merged.Remove(key);
+            }
+        }
         try
         {
-            var size = new FileInfo(FilePath).Length;
-            if (size > SettingsJson.MaxFileBytes)
-            {
-                MoveAside($"it is {size} bytes, far more than settings take", utcNow());
-                return [];
-            }
-            bytes = File.ReadAllBytes(FilePath);
+            _files.ReplaceAtomically(FilePath, SettingsJson.Write([.. merged]));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _canSave = false;
-            _logger?.Error($"Settings file '{FilePath}' cannot be read ({ex.Message}); "
-                + "playing with empty settings that will not be saved, so the file stays as it is.");
-            return [];
+            _logger?.Error($"Could not save settings to '{FilePath}': {ex.Message}");
+            return;
+        }
+        _changed.Clear();
+        _deletedAll = false;
+        _values.Replace(merged);
+    }
+
+    /// <summary>
+    /// The file's values; empty when there is none. A damaged file is moved aside and gives
+    /// <paramref name="whenDamaged"/>; null when it can be neither read nor moved aside, so it must not be written.
+    /// </summary>
+    private List<KeyValuePair<string, SettingValue>>? ReadFile(IReadOnlyList<KeyValuePair<string, SettingValue>>? whenDamaged = null)
+    {
+        var fallback = whenDamaged is null ? [] : new List<KeyValuePair<string, SettingValue>>(whenDamaged);
+        byte[] bytes;
+        try
+        {
+            var size = _files.Length(FilePath);
+            if (size is null)
+            {
+                return [];
+            }
+            if (size < 0)
+            {
+                ReportUnreadable($"Settings file '{FilePath}' is a folder, not a file; "
+                    + "playing on with the settings in memory and leaving it as it is.");
+                return null;
+            }
+            if (size == 0)
+            {
+                // Never opened: a pipe or a device would hang the start or pour in without end.
+                return MoveAside("the file is empty or is not a regular file", duringSave: whenDamaged is not null) ? fallback : null;
+            }
+            if (size > SettingsJson.MaxFileBytes)
+            {
+                return MoveAside($"it is {size} bytes, far more than settings take", duringSave: whenDamaged is not null) ? fallback : null;
+            }
+            bytes = _files.Read(FilePath, SettingsJson.MaxFileBytes);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            ReportUnreadable($"Settings file '{FilePath}' cannot be read ({ex.Message}); "
+                + "playing on with the settings in memory and leaving the file as it is until it can be read.");
+            return null;
+        }
+        if (bytes.LongLength > SettingsJson.MaxFileBytes)
+        {
+            return MoveAside("it grew past what settings take while it was read", duringSave: whenDamaged is not null) ? fallback : null;
         }
         try
         {
-            return SettingsJson.Read(bytes);
+            var values = SettingsJson.Read(bytes);
+            _reportedUnreadable = false;
+            return values;
         }
         catch (SettingsFormatException ex)
         {
-            MoveAside(ex.Message, utcNow());
-            return [];
+            return MoveAside(ex.Message, duringSave: whenDamaged is not null) ? fallback : null;
         }
     }
 
-    private void MoveAside(string problem, DateTime utcNow)
+    private bool MoveAside(string problem, bool duringSave)
     {
-        var stamp = utcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+        var stamp = _utcNow().ToUniversalTime().ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
         var baseName = FilePath + ".damaged-" + stamp;
         var aside = baseName;
-        for (var counter = 1; File.Exists(aside) || Directory.Exists(aside); counter++)
+        for (var counter = 1; _files.Exists(aside); counter++)
         {
             aside = baseName + "-" + counter.ToString(CultureInfo.InvariantCulture);
         }
         try
         {
-            File.Move(FilePath, aside, overwrite: false);
-            _logger?.Error($"Settings file '{FilePath}' is damaged: {problem}. Moved it to '{aside}' and started with empty settings.");
+            _files.Move(FilePath, aside);
+            _reportedUnreadable = false;
+            var then = duringSave ? "wrote the settings in memory in its place" : "started with empty settings";
+            _logger?.Error($"Settings file '{FilePath}' is damaged: {problem}. Moved it to '{aside}' and {then}.");
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _canSave = false;
-            _logger?.Error($"Settings file '{FilePath}' is damaged: {problem}. It could not be moved aside ({ex.Message}); "
-                + "playing with empty settings that will not be saved, so the file stays as it is.");
+            ReportUnreadable($"Settings file '{FilePath}' is damaged: {problem}. It could not be moved aside ({ex.Message}); "
+                + "playing on with the settings in memory and leaving the file as it is.");
+            return false;
         }
     }
 
-    private void Save()
+    private void ReportUnreadable(string line)
     {
-        if (!_canSave)
+        if (!_reportedUnreadable)
         {
-            return;
-        }
-        var bytes = SettingsJson.Write(_values.Snapshot());
-        try
-        {
-            using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(_tempPath, FilePath, overwrite: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _logger?.Error($"Could not save settings to '{FilePath}': {ex.Message}");
-            TryDelete(_tempPath);
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Harmless: the next save replaces it.
+            _reportedUnreadable = true;
+            _logger?.Error(line);
         }
     }
 }

@@ -17,8 +17,21 @@ public sealed class MemorySettingsStore : ISettingsStore
     {
     }
 
-    /// <summary>Raised after a key's stored value really changed, or keys were deleted.</summary>
-    internal event Action? Changed;
+    /// <summary>Raised after a key's stored value really changed or it was deleted (null: every key was deleted).</summary>
+    internal event Action<string?>? Changed;
+
+    /// <summary>Takes these values as the whole store without raising <see cref="Changed"/> (another process's keys).</summary>
+    internal void Replace(IEnumerable<KeyValuePair<string, SettingValue>> values)
+    {
+        _values.Clear();
+        foreach (var (key, value) in values)
+        {
+            _values[key] = value;
+        }
+    }
+
+    /// <summary>The stored value of a key, whatever its kind.</summary>
+    internal bool TryGetValue(string key, out SettingValue value) => _values.TryGetValue(key, out value);
 
     public bool HasKey(string key)
     {
@@ -50,7 +63,7 @@ public sealed class MemorySettingsStore : ISettingsStore
         ArgumentNullException.ThrowIfNull(key);
         if (_values.Remove(key))
         {
-            Changed?.Invoke();
+            Changed?.Invoke(key);
         }
     }
 
@@ -61,7 +74,7 @@ public sealed class MemorySettingsStore : ISettingsStore
             return;
         }
         _values.Clear();
-        Changed?.Invoke();
+        Changed?.Invoke(null);
     }
 
     public IReadOnlyList<KeyValuePair<string, SettingValue>> Snapshot() => [.. _values];
@@ -83,6 +96,6 @@ public sealed class MemorySettingsStore : ISettingsStore
             return;
         }
         _values[key] = value;
-        Changed?.Invoke();
+        Changed?.Invoke(key);
     }
 }

@@ -8,6 +8,9 @@ public sealed class SettingsStoreTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
+    /// <summary>The folder's files but the lock every process on it shares, which stays by design.</summary>
+    private string[] StoredFiles() => [.. _folder.Files().Where(name => name != "settings.json.lock")];
+
     [Theory]
     [InlineData(0)]
     [InlineData(3)]
@@ -86,7 +89,7 @@ public sealed class SettingsStoreTests : IDisposable
 
             """;
         Assert.Equal(expected, File.ReadAllText(SettingsPath));
-        Assert.Equal(["settings.json"], _folder.Files());
+        Assert.Equal(["settings.json"], StoredFiles());
     }
 
     [Fact]
@@ -196,7 +199,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         Assert.Equal(3, store.GetInt("Level"));
         Assert.Empty(log.Lines);
-        Assert.Equal(["settings.json"], _folder.Files());
+        Assert.Equal(["settings.json"], StoredFiles());
         store.SetInt("CompletedLevels", 1);
         Assert.Equal(3, new JsonFileSettingsStore(SettingsPath).GetInt("Level"));
     }
@@ -231,7 +234,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Contains($"'{SettingsPath}'", line.Text);
         Assert.Contains(problem, line.Text);
         const string aside = "settings.json.damaged-20261223T100000123Z";
-        Assert.Equal([aside], _folder.Files());
+        Assert.Equal([aside], StoredFiles());
 
         store.SetInt("Level", 1);
 
@@ -255,23 +258,144 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void A_failed_save_is_reported_and_the_next_change_saves_everything()
     {
-        Directory.CreateDirectory(SettingsPath);
+        var files = new StagedFiles { FailWrites = 1 };
         var log = new MemoryLogSink();
-        var store = new JsonFileSettingsStore(SettingsPath, LoggerWith(log));
+        var store = new JsonFileSettingsStore(SettingsPath, LoggerWith(log), () => DateTime.UtcNow, files);
 
         store.SetInt("Level", 2);
 
         var line = Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.StartsWith($"Could not save settings to '{SettingsPath}'", line.Text);
-        Assert.False(File.Exists(SettingsPath + ".tmp"));
+        Assert.False(File.Exists(SettingsPath));
 
-        Directory.Delete(SettingsPath);
         store.SetInt("CompletedLevels", 1);
 
         var reopened = new JsonFileSettingsStore(SettingsPath);
         Assert.Equal(2, reopened.GetInt("Level"));
         Assert.Equal(1, reopened.GetInt("CompletedLevels"));
+        Assert.Equal(["settings.json"], StoredFiles());
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_never_overwritten_and_the_changes_wait_for_it()
+    {
+        const string theirs = "{ \"version\": 1, \"values\": { \"Level\": { \"type\": \"int\", \"value\": 7 } } }";
+        File.WriteAllText(SettingsPath, theirs);
+        var files = new StagedFiles { Unreadable = true };
+        var log = new MemoryLogSink();
+        var store = new JsonFileSettingsStore(SettingsPath, LoggerWith(log), () => DateTime.UtcNow, files);
+
+        store.SetInt("CompletedLevels", 4);
+        store.SetInt("Points", 9);
+
+        Assert.Equal(theirs, File.ReadAllText(SettingsPath));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("cannot be read", line.Text);
+        Assert.Equal(["settings.json"], StoredFiles());
+
+        files.Unreadable = false;
+        store.SetInt("Points", 10);
+
+        var reopened = new JsonFileSettingsStore(SettingsPath);
+        Assert.Equal(7, reopened.GetInt("Level"));
+        Assert.Equal(4, reopened.GetInt("CompletedLevels"));
+        Assert.Equal(10, reopened.GetInt("Points"));
+    }
+
+    [Theory]
+    [InlineData("a named pipe")]
+    [InlineData("a link to a device")]
+    [InlineData("a link to nowhere")]
+    [InlineData("a folder")]
+    public async Task Settings_that_are_not_a_regular_file_never_hang_the_start(string kind)
+    {
+        var log = new MemoryLogSink();
+        switch (kind)
+        {
+            case "a named pipe":
+                Assert.Equal(0, MakeFifo(SettingsPath));
+                break;
+            case "a link to a device":
+                File.CreateSymbolicLink(SettingsPath, "/dev/zero");
+                break;
+            case "a link to nowhere":
+                File.CreateSymbolicLink(SettingsPath, _folder.File("gone.json"));
+                break;
+            default:
+                Directory.CreateDirectory(SettingsPath);
+                break;
+        }
+        var store = await Task.Run(() => new JsonFileSettingsStore(SettingsPath, LoggerWith(log))).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Empty(store.Snapshot());
+        store.SetInt("Level", 1);
+        if (kind == "a folder")
+        {
+            Assert.Contains("is a folder", Assert.Single(log.Lines).Text);
+            Assert.True(Directory.Exists(SettingsPath));
+            return;
+        }
+        Assert.Equal(1, new JsonFileSettingsStore(SettingsPath).GetInt("Level"));
+        if (kind != "a link to nowhere")
+        {
+            Assert.Contains("not a regular file", Assert.Single(log.Lines).Text);
+        }
+    }
+
+    [Fact]
+    public void Two_stores_on_one_file_keep_each_others_keys()
+    {
+        var sled = new JsonFileSettingsStore(SettingsPath);
+        var delivery = new JsonFileSettingsStore(SettingsPath);
+
+        sled.SetInt("Level", 3);
+        delivery.SetInt("CurrentLevel", 5);
+        sled.SetInt("CompletedLevels", 4);
+        delivery.DeleteKey("Level");
+        sled.SetString("Shell.LastMode", "sled");
+
+        var reopened = new JsonFileSettingsStore(SettingsPath);
+        Assert.False(reopened.HasKey("Level"));
+        Assert.Equal(5, reopened.GetInt("CurrentLevel"));
+        Assert.Equal(4, reopened.GetInt("CompletedLevels"));
+        Assert.Equal("sled", reopened.GetString("Shell.LastMode"));
+        Assert.Equal(5, sled.GetInt("CurrentLevel"));
+        Assert.Equal(["settings.json"], StoredFiles());
+    }
+
+    [Fact]
+    public void A_temp_file_of_a_write_that_died_is_removed_at_the_next_start()
+    {
+        new JsonFileSettingsStore(SettingsPath).SetInt("Level", 3);
+        File.WriteAllText(SettingsPath + ".4242-0123456789abcdef.tmp", "half");
+
+        Assert.Equal(3, new JsonFileSettingsStore(SettingsPath).GetInt("Level"));
+        Assert.Equal(["settings.json"], StoredFiles());
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo(string path, uint mode = 0x1B6);
+
+    /// <summary>The real disk, with a write that fails or a file that cannot be read staged on demand.</summary>
+    private sealed class StagedFiles : SettingsFileSystem
+    {
+        public int FailWrites { get; set; }
+
+        public bool Unreadable { get; set; }
+
+        public override byte[] Read(string path, long limit) =>
+            Unreadable ? throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.") : base.Read(path, limit);
+
+        public override void ReplaceAtomically(string path, byte[] bytes)
+        {
+            if (FailWrites > 0)
+            {
+                FailWrites--;
+                throw new IOException("No space left on device");
+            }
+            base.ReplaceAtomically(path, bytes);
+        }
     }
 
     private static Logger LoggerWith(ILogSink sink)
