@@ -27,6 +27,9 @@ public sealed class GameShell : Behaviour, IPausedFrameListener
     private TitleScreen _title = null!;
     private LevelMap _sledMap = null!;
     private LevelMap _deliveryMap = null!;
+    private SettingsPanel _settings = null!;
+    private bool _settingsApplied;
+    private bool _fullscreenStored;
     private int _seenSceneLoads = -1;
     private bool _hadFocus = true;
     private double _now;
@@ -64,6 +67,7 @@ public sealed class GameShell : Behaviour, IPausedFrameListener
         _pause = new PausePanel(this, t);
         _sledMap = new LevelMap(this, t, GameMode.Sled);
         _deliveryMap = new LevelMap(this, t, GameMode.Delivery);
+        _settings = new SettingsPanel(this, t);
         engine.AddPausedListener(this);
     }
 
@@ -89,6 +93,7 @@ public sealed class GameShell : Behaviour, IPausedFrameListener
             _seenSceneLoads = _engine.SceneLoadCount;
             OnSceneLoaded();
         }
+        ApplyStoredSettings();
         var focused = Application.isFocused;
         if (_hadFocus && !focused && LevelMode is not null && !_engine.IsPaused)
         {
@@ -110,8 +115,28 @@ public sealed class GameShell : Behaviour, IPausedFrameListener
         _pauseButton.SetActive(LevelMode is not null && !_engine.IsPaused);
     }
 
+    // The stored fullscreen at start, and F11's changes kept from then on.
+    private void ApplyStoredSettings()
+    {
+        if (!_settingsApplied)
+        {
+            _settingsApplied = true;
+            Screen.fullScreen = ShellSettings.Fullscreen;
+        }
+        else if (Screen.fullScreen != _fullscreenStored)
+        {
+            ShellSettings.Fullscreen = Screen.fullScreen;
+        }
+        _fullscreenStored = Screen.fullScreen;
+    }
+
     private void OnSceneLoaded()
     {
+        // A sled level picks the best quality as it loads; the player's own choice comes after it.
+        if (ShellSettings.Quality is >= 0 and var quality && quality < QualitySettings.names.Count)
+        {
+            QualitySettings.SetQualityLevel(quality);
+        }
         var name = SceneManager.GetActiveScene().name;
         LevelMode = name == GameContent.SledSceneName ? GameMode.Sled
             : name == GameContent.DeliverySceneName ? GameMode.Delivery
@@ -211,9 +236,7 @@ public sealed class GameShell : Behaviour, IPausedFrameListener
         Play(mode);
     }
 
-    public void OpenSettings()
-    {
-    }
+    public void OpenSettings() => Push(_settings);
 
     public void QuitToTitle()
     {

@@ -29,12 +29,11 @@ internal sealed class LevelMap : ShellPanel
         _mode = mode;
         _accent = mode == GameMode.Sled ? FramePalette.Berry : ShellKit.Dusk;
         var title = mode == GameMode.Sled ? "Sled run" : "Village delivery";
-        var (root, dim, card) = ShellKit.Card(mode == GameMode.Sled ? "Sled Map" : "Delivery Map", parent,
+        var card = BuildCard(mode == GameMode.Sled ? "Sled Map" : "Delivery Map", parent,
             new Vector2(940f, 1400f), title, _accent);
-        Root = root;
-        Dim = dim;
-        Card = card;
-        _grid = InterfaceKit.Element("Tiles", card.transform, InterfaceKit.Top, new Vector2(0f, -200f), new Vector2(880f, 1000f));
+        var hint = InterfaceKit.Element("Hint", card.transform, InterfaceKit.Top, new Vector2(0f, -150f), new Vector2(860f, 70f));
+        InterfaceKit.Text(hint, "Tap a level to play it again", 42f, FramePalette.Mist);
+        _grid = InterfaceKit.Element("Tiles", card.transform, InterfaceKit.Top, new Vector2(0f, -250f), new Vector2(880f, 1000f));
         _back = ShellKit.Button(BackName, card.transform, new Vector2(0f, 70f), new Vector2(460f, 140f), "Back", ShellKit.Frost,
             FramePalette.Ink, shell.Back, anchor: new Vector2(0.5f, 0f));
         Hide();
@@ -53,6 +52,9 @@ internal sealed class LevelMap : ShellPanel
         _tiles.Clear();
         _first = null;
         var count = KindProgress.LevelCount(_mode);
+        var rows = Math.Max(1, (count + Columns - 1) / Columns);
+        // The card grows with the list: the banner and hint above the tiles, Back below them.
+        Card!.sizeDelta = new Vector2(Card.sizeDelta.X, 250f + rows * (s_tileSize.Y + 40f) + 220f);
         var reached = KindProgress.Reached(_mode);
         var next = KindProgress.StoredIndex(_mode);
         for (var i = 0; i < count; i++)

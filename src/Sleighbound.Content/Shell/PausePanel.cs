@@ -18,10 +18,7 @@ internal sealed class PausePanel : ShellPanel
 
     public PausePanel(GameShell shell, Transform parent) : base(shell)
     {
-        var (root, dim, card) = ShellKit.Card("Pause Panel", parent, new Vector2(820f, 1300f), "Paused", FramePalette.Berry);
-        Root = root;
-        Dim = dim;
-        Card = card;
+        var card = BuildCard("Pause Panel", parent, new Vector2(820f, 1300f), "Paused", FramePalette.Berry);
         var t = card.transform;
         var wide = new Vector2(600f, 150f);
         _resume = ShellKit.Button(ResumeName, t, new Vector2(0f, 370f), new Vector2(640f, 190f), "Resume", FramePalette.Pine,

@@ -46,6 +46,16 @@ internal abstract class ShellPanel
 
     public void Hide() => Root.gameObject.SetActive(false);
 
+    /// <summary>Builds the shared frame (dimmer, card, banner) as this panel's root and returns the card.</summary>
+    protected RectTransform BuildCard(string name, Transform parent, Vector2 size, string title, Color accent)
+    {
+        var (root, dim, card) = ShellKit.Card(name, parent, size, title, accent);
+        Root = root;
+        Dim = dim;
+        Card = card;
+        return card;
+    }
+
     /// <summary>Reads what the panel shows from the stores; called each time it opens.</summary>
     protected virtual void Refresh()
     {
