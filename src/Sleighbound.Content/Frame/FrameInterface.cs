@@ -33,6 +33,10 @@ public static class FrameInterface
         var manager = root.AddComponent<Template.Managers.UIManager>();
 
         BuildLevelPanel(root.transform, manager, look);
+        // The express ribbon hangs under the plate; the read-outs and the name go below it.
+        var below = look.Ribbon is null ? 0f : 96f;
+        SledHud.Build(root.transform, 272f + below);
+        LevelTitle.Build(root.transform, GameMode.Sled, 346f + below);
         manager.tapToPlay = BuildTapToPlay(root.transform);
         manager.winUI = SledResultPanel.Build(root.transform, won: true, NextButtonName, manager.NextLevel);
         manager.deathUI = SledResultPanel.Build(root.transform, won: false, RestartButtonName, manager.Restart);

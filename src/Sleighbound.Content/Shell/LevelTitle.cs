@@ -97,15 +97,18 @@ public sealed class LevelTitle : Behaviour
     /// <summary>The name plate, its top <paramref name="fromTop"/> reference pixels below the screen's top.</summary>
     internal static LevelTitle Build(Transform parent, GameMode mode, float fromTop)
     {
-        var rect = InterfaceKit.Element("Level Title", parent, InterfaceKit.Top, new Vector2(0f, -fromTop), new Vector2(820f, 150f));
+        var rect = InterfaceKit.Element("Level Title", parent, InterfaceKit.Top, new Vector2(0f, -fromTop), new Vector2(760f, 132f));
         var title = rect.gameObject.AddComponent<LevelTitle>();
         title._mode = mode;
-        title._plate = InterfaceKit.Panel(rect, FramePalette.Night.WithAlpha(0.5f), 40f);
-        var caption = InterfaceKit.Element("Caption", rect.transform, InterfaceKit.Top, new Vector2(0f, -14f), new Vector2(800f, 44f));
-        title._caption = InterfaceKit.Text(caption, mode == GameMode.Sled ? "Sled run" : "Village delivery", 36f,
-            FramePalette.Snow.WithAlpha(0.8f));
-        var name = InterfaceKit.Element("Name", rect.transform, InterfaceKit.Top, new Vector2(0f, -52f), new Vector2(800f, 86f));
-        title._label = InterfaceKit.Text(name, "", 70f, FramePalette.Gold);
+        // Snow white on the bright track, dusk blue over the village at night.
+        var sled = mode == GameMode.Sled;
+        title._plate = InterfaceKit.Panel(rect, sled ? FramePalette.Snow.WithAlpha(0.92f) : FramePalette.Night.WithAlpha(0.55f), 44f,
+            FramePalette.Gold.WithAlpha(0.9f), 4f);
+        var caption = InterfaceKit.Element("Caption", rect.transform, InterfaceKit.Top, new Vector2(0f, -12f), new Vector2(740f, 42f));
+        title._caption = InterfaceKit.Text(caption, sled ? "Sled run" : "Village delivery", 36f,
+            sled ? FramePalette.Mist : FramePalette.Snow.WithAlpha(0.8f));
+        var name = InterfaceKit.Element("Name", rect.transform, InterfaceKit.Top, new Vector2(0f, -48f), new Vector2(740f, 76f));
+        title._label = InterfaceKit.Text(name, "", 64f, sled ? FramePalette.Berry : FramePalette.Gold);
         return title;
     }
 }
