@@ -108,6 +108,19 @@ public sealed class GameShell : Behaviour, IPausedFrameListener
         {
             _stack[i].Animate(_now);
         }
+        // The title steps aside while a panel opened from it is up, so the name never shows behind a card.
+        var titleWanted = LevelMode is null && _stack.Count == 0;
+        if (titleWanted != _title.IsShown)
+        {
+            if (titleWanted)
+            {
+                _title.Show(_now);
+            }
+            else
+            {
+                _title.Hide();
+            }
+        }
         if (_title.IsShown)
         {
             _title.Animate(_now);
@@ -142,14 +155,6 @@ public sealed class GameShell : Behaviour, IPausedFrameListener
             : name == GameContent.DeliverySceneName ? GameMode.Delivery
             : null;
         CloseAll();
-        if (LevelMode is null)
-        {
-            _title.Show(_now);
-        }
-        else
-        {
-            _title.Hide();
-        }
         if (LevelMode is { } mode && !Application.isHeadless)
         {
             ShellSettings.LastMode = mode;

@@ -77,12 +77,13 @@ internal sealed class LevelMap : ShellPanel
         var badge = InterfaceKit.Element("Number", rect.transform, InterfaceKit.Top, new Vector2(0f, -22f), new Vector2(120f, 120f));
         InterfaceKit.Panel(badge, reached ? _accent : FramePalette.Mist.WithAlpha(0.35f), 60f).raycastTarget = false;
         InterfaceKit.Text(InterfaceKit.Filling("Digits", badge.transform), (index + 1).ToString(culture), 64f, FramePalette.Snow);
-        var name = InterfaceKit.Element("Name", rect.transform, InterfaceKit.Centre, new Vector2(0f, -40f), new Vector2(230f, 90f));
+        var name = InterfaceKit.Element("Name", rect.transform, InterfaceKit.Centre, new Vector2(0f, -30f), new Vector2(230f, 80f));
         InterfaceKit.Text(name, reached ? KindProgress.LevelName(_mode, index) : "Locked", 34f,
             reached ? FramePalette.Ink : FramePalette.Mist);
-        var stars = InterfaceKit.Element("Stars", rect.transform, new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(230f, 50f));
-        var won = KindProgress.BestStars(_mode, index);
-        InterfaceKit.Text(stars, reached ? StarText(won) : "", 34f, won > 0 ? FramePalette.Ember : FramePalette.Mist);
+        if (reached)
+        {
+            StarRow.Build(rect.transform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), 56f).Show(KindProgress.BestStars(_mode, index), false);
+        }
         if (reached)
         {
             var chosen = index;
@@ -94,8 +95,6 @@ internal sealed class LevelMap : ShellPanel
         }
         return rect.gameObject;
     }
-
-    private static string StarText(int won) => won == 0 ? "No stars yet" : $"{won.ToString(CultureInfo.CurrentCulture)} of 3 stars";
 
     // Hidden at once, gone at the end of the frame: a click by name must find only the fresh tiles.
     private static void Destroy(GameObject tile)

@@ -86,8 +86,13 @@ internal sealed class TitleScreen : ShellPanel
             InterfaceKit.Text(InterfaceKit.Filling("Kind", band.transform), title, 50f, FramePalette.Snow);
             _level = InterfaceKit.Text(InterfaceKit.Element("Level", rect.transform, InterfaceKit.Centre, new Vector2(0f, 30f),
                 new Vector2(420f, 100f)), "", 76f, FramePalette.Ink);
-            _stars = InterfaceKit.Text(InterfaceKit.Element("Stars", rect.transform, InterfaceKit.Centre, new Vector2(0f, -60f),
-                new Vector2(420f, 70f)), "", 44f, FramePalette.Ember);
+            var tally = InterfaceKit.Element("Tally", rect.transform, InterfaceKit.Centre, new Vector2(0f, -62f), new Vector2(300f, 76f));
+            var star = InterfaceKit.Panel(InterfaceKit.Element("Star", tally.transform, new Vector2(0f, 0.5f), new Vector2(20f, 0f),
+                new Vector2(70f, 70f)), StarRow.Lit, 0f, StarRow.LitEdge, 4f);
+            star.shape = ImageShape.Star;
+            star.raycastTarget = false;
+            _stars = InterfaceKit.Text(InterfaceKit.Element("Count", tally.transform, new Vector2(1f, 0.5f), new Vector2(-10f, 0f),
+                new Vector2(190f, 76f)), "", 48f, FramePalette.Ink, TextAlign.Left);
             var more = InterfaceKit.Element("Levels", rect.transform, new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(300f, 84f));
             InterfaceKit.Panel(more, accent.WithAlpha(0.14f), 42f).raycastTarget = false;
             InterfaceKit.Text(InterfaceKit.Filling("Caption", more.transform), "Levels", 44f, accent);
@@ -98,7 +103,7 @@ internal sealed class TitleScreen : ShellPanel
             var culture = CultureInfo.CurrentCulture;
             _level.text = "Level " + KindProgress.LevelNumber(_mode).ToString(culture);
             var count = KindProgress.LevelCount(_mode);
-            _stars.text = $"Stars {KindProgress.TotalStars(_mode).ToString(culture)} / {(count * 3).ToString(culture)}";
+            _stars.text = $"{KindProgress.TotalStars(_mode).ToString(culture)} / {(count * StarRating.MaxStars).ToString(culture)}";
         }
     }
 }
