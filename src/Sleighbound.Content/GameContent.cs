@@ -1,3 +1,4 @@
+using Sleighbound.Content.Audio;
 using Sleighbound.Content.Delivery;
 using Sleighbound.Content.Frame;
 using Sleighbound.Content.Levels;
@@ -29,6 +30,7 @@ public static class GameContent
         Resources.Register(new LevelFolders(LevelFolders.ShippedFolder, levelsFolder));
         FrameContent.Register(engine);
         DeliveryContent.Register(engine);
+        SoundScene.Prepare();
         SelectMode(engine, mode);
     }
 

@@ -1,3 +1,4 @@
+using Sleighbound.Content.Audio;
 using Sleighbound.Engine;
 
 namespace Sleighbound.Content.Delivery;
@@ -39,5 +40,6 @@ public static class DeliveryScene
         // The wrapper of the first load survives; a later one removes itself.
         new GameObject("GAInstance").AddComponent<GAInstance>();
         new GameObject("FBInitializer").AddComponent<FBInitializer>();
+        SoundScene.Build(GameMode.Delivery);
     }
 }

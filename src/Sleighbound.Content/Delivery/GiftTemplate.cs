@@ -1,3 +1,4 @@
+using Sleighbound.Content.Audio;
 using Sleighbound.Content.Kit;
 using Sleighbound.Engine;
 
@@ -22,6 +23,7 @@ internal static class GiftTemplate
         rigidbody.mass = 0.6f;
         rigidbody.isKinematic = true;
         rigidbody.constraints = RigidbodyConstraints.FreezeAll;
+        body.AddComponent<GiftLandingSound>();
 
         var trailObject = new GameObject(TrailName);
         trailObject.transform.SetParent(body.transform, worldPositionStays: false);

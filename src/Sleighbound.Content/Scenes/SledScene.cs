@@ -1,3 +1,4 @@
+using Sleighbound.Content.Audio;
 using Sleighbound.Content.Frame;
 using Sleighbound.Content.Sled;
 
@@ -10,5 +11,6 @@ public static class SledScene
     {
         SledWorld.Build();
         FrameContent.BuildSceneObjects();
+        SoundScene.Build(GameMode.Sled);
     }
 }

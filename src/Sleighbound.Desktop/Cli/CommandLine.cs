@@ -65,6 +65,20 @@ internal static class CommandLine
         measure.SetAction(result => Guard(() => MeasureCommand.Run(result.GetValue(measureMode), result.GetValue(measureLevels), result.GetValue(seeds), output), error));
         root.Subcommands.Add(measure);
 
+        var checkWav = new Command("check-wav", "Exit 0 if the WAV recording is not silent; with --held, also when a held tone has no gap (used by CI).") { Hidden = true };
+        var wavFile = new Argument<string>("file");
+        var heldTone = new Option<bool>("--held") { Description = "The recording is of a held tone: no near-silent run of 2 ms may interrupt it." };
+        checkWav.Arguments.Add(wavFile);
+        checkWav.Options.Add(heldTone);
+        checkWav.SetAction(result => WavCheck.Run(result.GetValue(wavFile)!, result.GetValue(heldTone), output, error));
+        root.Subcommands.Add(checkWav);
+
+        var exportSounds = new Command("export-sounds", "Write every sound and one loop of each tune as WAV files into DIR.") { Hidden = true };
+        var soundFolder = new Argument<string>("DIR");
+        exportSounds.Arguments.Add(soundFolder);
+        exportSounds.SetAction(result => Guard(() => SoundExport.Run(result.GetValue(soundFolder)!, output), error));
+        root.Subcommands.Add(exportSounds);
+
         var checkPng = new Command("check-png", "Exit 0 if the PNG exists and is not a single flat colour (used by CI).") { Hidden = true };
         var pngFile = new Argument<string>("file");
         var mirror = new Option<bool>("--mirror") { Description = "Also check the mirror scene: its red object shows on the right." };

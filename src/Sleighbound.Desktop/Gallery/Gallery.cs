@@ -13,6 +13,7 @@ internal static class Gallery
         new SceneBuilder("mirror", MirrorScene.Build),
         new SceneBuilder("crowd", () => CrowdScene.Build(CrowdScene.DefaultObjects, dense: false)),
         new SceneBuilder("crowd-dense", () => CrowdScene.Build(CrowdScene.DefaultObjects, dense: true)),
+        new SceneBuilder("tone", ToneScene.Build),
     ];
 
     public static IEnumerable<string> Names

@@ -146,8 +146,12 @@ public sealed class InterfaceSystem
         }
     }
 
+    /// <summary>Heard before every button's own click handlers (the interface's click sound listens here).</summary>
+    public event Action<Button>? ButtonClicked;
+
     private void Fire(Button button)
     {
+        ButtonClicked?.Invoke(button);
         try
         {
             button.onClick.Invoke();
