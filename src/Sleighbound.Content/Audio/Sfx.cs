@@ -30,6 +30,7 @@ public static class Sfx
             MinDistance = 12f,
             MaxDistance = 150f,
             DucksMusic = entry.DucksMusic,
+            HeardWhilePaused = entry.Interface,
         };
         return mixer.Play(entry.Clip, request);
     }

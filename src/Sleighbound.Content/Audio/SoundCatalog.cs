@@ -21,8 +21,8 @@ public static class SoundCatalog
     {
         var entries = new Dictionary<string, SoundEntry>(StringComparer.Ordinal);
         void Add(string name, float[] samples, float volume, float pitchJitter = 0.03f, float volumeJitter = 0.1f,
-            bool spatial = true, bool ducks = false, bool loop = false) =>
-            entries[name] = new SoundEntry(new AudioClip(name, samples), volume, pitchJitter, volumeJitter, spatial, ducks, loop);
+            bool spatial = true, bool ducks = false, bool loop = false, bool ui = false) =>
+            entries[name] = new SoundEntry(new AudioClip(name, samples), volume, pitchJitter, volumeJitter, spatial, ducks, loop, ui);
 
         Add(SoundNames.Jingle, SledSounds.JingleLoop(), 0.32f, 0f, 0f, spatial: false, loop: true);
         Add(SoundNames.Runners, SledSounds.RunnersLoop(), 0.16f, 0f, 0f, spatial: false, loop: true);
@@ -46,9 +46,9 @@ public static class SoundCatalog
         Add(SoundNames.DeliveryWin, DeliverySounds.Win(), 0.6f, 0f, 0f, spatial: false, ducks: true);
         Add(SoundNames.DeliveryLoss, DeliverySounds.Loss(), 0.6f, 0f, 0f, spatial: false, ducks: true);
 
-        Add(SoundNames.Button, DeliverySounds.Button(), 0.5f, spatial: false);
-        Add(SoundNames.PanelIn, DeliverySounds.Panel(entering: true), 0.4f, spatial: false);
-        Add(SoundNames.PanelOut, DeliverySounds.Panel(entering: false), 0.35f, spatial: false);
+        Add(SoundNames.Button, DeliverySounds.Button(), 0.5f, spatial: false, ui: true);
+        Add(SoundNames.PanelIn, DeliverySounds.Panel(entering: true), 0.4f, spatial: false, ui: true);
+        Add(SoundNames.PanelOut, DeliverySounds.Panel(entering: false), 0.35f, spatial: false, ui: true);
         Add(SoundNames.TapToPlay, DeliverySounds.TapToPlay(), 0.5f, spatial: false);
         return entries;
     }

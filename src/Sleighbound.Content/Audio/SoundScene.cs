@@ -9,8 +9,7 @@ public static class SoundScene
 
     public static void Build(GameMode mode)
     {
-        var sound = new GameObject(ObjectName);
-        sound.AddComponent<SoundSettings>()._music = GameMusic.For(mode);
+        var sound = Build(GameMusic.For(mode));
         if (mode == GameMode.Sled)
         {
             sound.AddComponent<SledSoundCues>();
@@ -19,8 +18,18 @@ public static class SoundScene
         {
             sound.AddComponent<DeliverySoundCues>();
         }
+    }
+
+    /// <summary>The title's sound: the village tune, drifting on into the delivery or fading to the sled's.</summary>
+    public static void BuildTitle() => Build(GameMusic.Village);
+
+    private static GameObject Build(MusicTrack music)
+    {
+        var sound = new GameObject(ObjectName);
+        sound.AddComponent<SoundSettings>()._music = music;
         sound.AddComponent<InterfaceSoundCues>();
         sound.AddComponent<ListenerPlacement>();
+        return sound;
     }
 
     /// <summary>Builds every sound and both tunes now, at start-up, so no frame pays for it.</summary>

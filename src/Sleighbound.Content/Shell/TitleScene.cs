@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sleighbound.Content.Audio;
 using Sleighbound.Content.Kit;
 using Sleighbound.Content.Levels;
 using Sleighbound.Content.Sled;
@@ -46,6 +47,7 @@ public static class TitleScene
         TrackDecor.Fence(clearing, new FencePlan(-7.5f, -6f, 12f));
         TrackDecor.Fence(clearing, new FencePlan(8f, -9f, 10f));
         PlantWoods(clearing);
+        SoundScene.BuildTitle();
     }
 
     // A ring of pines round the clearing, thicker and taller further out; placed by a fixed pattern, not at random.

@@ -24,11 +24,7 @@ internal static class SoundExport
         {
             var seconds = track.LoopSamples / (float)AudioClip.SampleRate;
             var file = "music-" + track.Name.ToLowerInvariant().Replace(' ', '-') + ".wav";
-            Write(Path.Combine(folder, file), seconds * 1.2f, mixer =>
-            {
-                mixer.MusicVolume = SoundSettings.DefaultMusic;
-                mixer.PlayMusic(track, fadeSeconds: 0f);
-            });
+            Write(Path.Combine(folder, file), seconds * 1.2f, mixer => mixer.PlayMusic(track, fadeSeconds: 0f));
             output.WriteLine($"{file}: loop {seconds:0.0} s, {track.NoteCount} notes");
         }
         return CommandLine.Done;

@@ -98,6 +98,10 @@ internal sealed class Session : IDisposable
         {
             WritablePaths.RequireFile(bench, "the benchmark figures");
         }
+        if (settings.AudioOutPath is { } mix)
+        {
+            WritablePaths.RequireFile(mix, "the mix");
+        }
     }
 
     /// <summary>Loads the first scene: the asked gallery scene, the title, else the content's scene 0.</summary>

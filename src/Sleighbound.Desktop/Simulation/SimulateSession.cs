@@ -51,6 +51,7 @@ internal static class SimulateSession
 
     private const float AudioTailSeconds = 2.5f;
 
+    /// <summary>The WAV writer for --audio-out; the path was proved writable when the session opened.</summary>
     private static WavFileSink? OpenAudioOut(string? path)
     {
         if (path is null)
@@ -59,16 +60,11 @@ internal static class SimulateSession
         }
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
             return new WavFileSink(path);
         }
-        catch (Exception problem) when (problem is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception problem) when (problem is IOException or UnauthorizedAccessException)
         {
-            throw new UsageException($"--audio-out: cannot write {path}: {problem.Message}");
+            throw new RunFailure($"Sleighbound cannot write the mix {path}: {WritablePaths.Reason(path, problem)}.");
         }
     }
 

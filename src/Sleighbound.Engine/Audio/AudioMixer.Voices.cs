@@ -30,6 +30,7 @@ public sealed partial class AudioMixer
         voice.MinDistance = request.MinDistance;
         voice.MaxDistance = MathF.Max(request.MaxDistance, request.MinDistance + 0.01f);
         voice.DucksMusic = request.DucksMusic;
+        voice.HeardWhilePaused = request.HeardWhilePaused;
         if (request.Record)
         {
             _played.Add(new PlayedClip(CurrentFrame, clip.name));

@@ -175,16 +175,22 @@ public sealed partial class AudioMixer
 
         var holdStart = _soundHold;
         _soundHold = Paused ? 0f : 1f;
-        if (holdStart > 0f || _soundHold > 0f)
+        var held = holdStart == 0f && _soundHold == 0f;
+        var soundBus = SoundVolume * SoundVolume;
+        for (var i = 0; i < _sound.Length; i++)
         {
-            var soundBus = SoundVolume * SoundVolume;
-            for (var i = 0; i < _sound.Length; i++)
+            var voice = _sound[i];
+            if (!voice.Active)
             {
-                var voice = _sound[i];
-                if (voice.Active)
-                {
-                    MixVoice(voice, frames, soundBus * holdStart, soundBus * _soundHold);
-                }
+                continue;
+            }
+            if (voice.HeardWhilePaused)
+            {
+                MixVoice(voice, frames, soundBus, soundBus);
+            }
+            else if (!held)
+            {
+                MixVoice(voice, frames, soundBus * holdStart, soundBus * _soundHold);
             }
         }
 

@@ -24,6 +24,7 @@ internal sealed class AudioVoice
     /// <summary>The source's own voice (Play): volume, pitch and loop are read from the source each block.</summary>
     public bool FollowsSource;
     public bool DucksMusic;
+    public bool HeardWhilePaused;
     public float SpatialBlend;
     public Vector3 Point;
     public float MinDistance = 5f;
@@ -51,6 +52,7 @@ internal sealed class AudioVoice
         Loop = false;
         FollowsSource = false;
         DucksMusic = false;
+        HeardWhilePaused = false;
         Delay = 0;
         ReleaseIn = -1;
         Position = 0;

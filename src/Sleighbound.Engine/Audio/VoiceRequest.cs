@@ -27,6 +27,9 @@ public struct VoiceRequest
     /// <summary>Stingers: the music steps back while this voice plays.</summary>
     public bool DucksMusic { get; set; }
 
+    /// <summary>The interface's own sounds (a button on the pause panel): heard while paused, when the game's sounds hold.</summary>
+    public bool HeardWhilePaused { get; set; }
+
     /// <summary>Listed in <see cref="AudioMixer.Played"/> (music notes and loops restarted by the game are not).</summary>
     public bool Record { get; set; } = true;
 }

@@ -85,7 +85,7 @@ public sealed class LevelSoundTests
     [Fact]
     public void A_pickup_puts_its_chime_into_the_mix_within_two_frames()
     {
-        var (played, mix, _) = Run(GameMode.Sled, seed: 1, store => store.SetFloat(SoundSettings.MusicKey, 0f));
+        var (played, mix, _) = Run(GameMode.Sled, seed: 1, store => store.SetFloat(Sleighbound.Content.Shell.ShellSettings.MusicVolumeKey, 0f));
         var pickup = played.First(p => p.Clip == SoundNames.Pickup);
         var at = SampleOf(pickup.Frame);
         const int twoFrames = 1600;
