@@ -165,6 +165,7 @@ internal static class CommandLine
             command.Options.Add(ScreenshotFrame);
             command.Options.Add(Bench);
             command.Options.Add(Mute);
+            command.Options.Add(BenchSize);
         }
 
         public Option<bool> Mute { get; } = new("--mute") { Description = "Start with the sound muted (M unmutes)." };
@@ -177,11 +178,18 @@ internal static class CommandLine
         public Option<string?> Bench { get; } = OptionValues.PathValue("--bench",
             "Time the renderer on the benchmark scene and write the figures as JSON (- for standard output).");
 
+        public Option<string?> BenchSize { get; } = new("--bench-size")
+        {
+            Description = "The benchmark window's size, WIDTHxHEIGHT (default 540x960).",
+            Hidden = true,
+        };
+
         public RunSettings Read(ParseResult result) => ReadShared(result) with
         {
             // The title greets a player who opened the game; a chosen kind, a script, the bot or a demo go straight in.
             ShowTitle = result.GetResult(Mode) is null or { Implicit: true } && result.GetValue(Input) is null
                 && !result.GetValue(Autoplay) && result.GetValue(Gallery) is null && result.GetValue(Bench) is null,
+            BenchSize = result.GetValue(BenchSize),
             ScreenshotPath = result.GetValue(Screenshot),
             ScreenshotFrame = result.GetValue(ScreenshotFrame),
             BenchPath = result.GetValue(Bench),

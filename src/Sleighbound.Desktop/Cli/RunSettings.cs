@@ -29,6 +29,9 @@ internal sealed record RunSettings
     /// <summary>Where the render benchmark writes its figures ("-" for standard output).</summary>
     public string? BenchPath { get; init; }
 
+    /// <summary>The benchmark window's size, "WIDTHxHEIGHT" (540x960 when not given).</summary>
+    public string? BenchSize { get; init; }
+
     public int Frames { get; init; } = 600;
 
     public bool UntilEnd { get; init; }

@@ -34,7 +34,8 @@ internal sealed class FrameRenderer : IDisposable
 
     public WorldRenderer World => _world;
 
-    public void Render()
+    /// <summary>Draws the frame; a replay, when given, stands in for the world's meshes (benchmarks).</summary>
+    public void Render(NearLimitReplay? replay = null)
     {
         var visuals = _engine.Visuals;
         var screen = visuals.ScreenSize;
@@ -42,7 +43,14 @@ internal sealed class FrameRenderer : IDisposable
         _view.Update(visuals, camera, screen, Quality.DrawDistanceScale);
         SkyRenderer.Draw(visuals, camera, _view, screen);
         Begin3D();
-        _world.Draw(visuals, _view);
+        if (replay is null)
+        {
+            _world.Draw(visuals, _view);
+        }
+        else
+        {
+            replay.Draw(_shaders.Plain, _view);
+        }
         _effects.ParticleShare = Quality.ParticleShare;
         _effects.Draw(visuals, _view);
         End3D();

@@ -6,12 +6,16 @@ namespace Sleighbound.Desktop;
 /// <summary>The opaque objects of one mesh and emission drawn in one instanced call this frame.</summary>
 internal sealed class InstanceBatch
 {
-    public InstanceBatch(GpuMesh mesh, Color emission, bool mirrored)
+    public InstanceBatch(Mesh source, GpuMesh mesh, Color emission, bool mirrored)
     {
+        Source = source;
         Mesh = mesh;
         Mirrored = mirrored;
         Emission = new Vector3(emission.r, emission.g, emission.b);
     }
+
+    /// <summary>The engine mesh drawn, after the choice of detail.</summary>
+    public Mesh Source { get; }
 
     public GpuMesh Mesh { get; }
 

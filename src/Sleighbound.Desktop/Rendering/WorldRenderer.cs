@@ -34,6 +34,11 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>Triangles sent in the last frame.</summary>
     public int DrawnTriangles { get; private set; }
 
+    /// <summary>The instanced batches of the last frame, nearest first (benchmarks read them).</summary>
+    public int BatchCount => _batchList.Count;
+
+    public InstanceBatch GetBatch(int index) => _batchList[index];
+
     public void Draw(VisualSystem visuals, ViewState view)
     {
         Collect(visuals, view);
@@ -132,7 +137,7 @@ internal sealed class WorldRenderer : IDisposable
             {
                 _batchList.Remove(batch);
             }
-            batch = new InstanceBatch(gpu, emission, mirrored);
+            batch = new InstanceBatch(mesh, gpu, emission, mirrored);
             _batches[key] = batch;
             _batchList.Add(batch);
         }

@@ -52,8 +52,17 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Seconds from the start of the process to the first frame on screen.</summary>
     public double StartupSeconds { get; private set; }
 
-    /// <summary>Called after each presented frame with its measured length in seconds (benchmarks).</summary>
+    /// <summary>
+    /// Called after each presented frame with the seconds the loop spent on it, from the top of the loop to the
+    /// swap (benchmarks; the time spent in this callback is not part of any frame).
+    /// </summary>
     public Action<double>? FramePresented { get; set; }
+
+    /// <summary>Seconds the last frame spent in the render phase; the rest of the engine's frame is the game's.</summary>
+    public double LastRenderSeconds { get; private set; }
+
+    /// <summary>Seconds the last frame spent in the engine's frame, the render phase included.</summary>
+    public double LastEngineFrameSeconds { get; private set; }
 
     public FrameRenderer Renderer => _renderer;
 
@@ -63,6 +72,7 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Runs until the window closes or the options say stop; returns the exit code.</summary>
     public int Run()
     {
+        _closeRequested = false;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var frames = 0;
@@ -86,15 +96,23 @@ internal sealed class GameWindow : IDisposable
             last = now;
             _engine.Audio.Focused = _options.KeepSoundWithoutFocus || Raylib.IsWindowFocused();
             Raylib.BeginDrawing();
+            var engineStart = Stopwatch.GetTimestamp();
             _engine.Frame(_options.FixedFrameSeconds ?? (float)measured);
+            LastEngineFrameSeconds = Stopwatch.GetElapsedTime(engineStart).TotalSeconds;
             Raylib.EndDrawing();
             Audio?.KeepFed();
             frames++;
-            if (frames == 1)
+            if (frames == 1 && StartupSeconds == 0)
             {
                 StartupSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
             }
-            FramePresented?.Invoke(measured);
+            if (FramePresented is { } presented)
+            {
+                var spent = clock.Elapsed.TotalSeconds - now;
+                presented(spent);
+                // The callback's own time belongs to no frame.
+                last += clock.Elapsed.TotalSeconds - now - spent;
+            }
             if (_options.MaxFrames > 0 && frames >= _options.MaxFrames)
             {
                 break;
@@ -109,9 +127,24 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Saves the next drawn frame as a PNG at the path.</summary>
     public void RequestCapture(string path) => _capturePath = path;
 
+    /// <summary>
+    /// Draws and presents the engine's current state again without running a frame of the game (benchmarks), with
+    /// the world pass replaced by a replay when one is given; returns the seconds it took.
+    /// </summary>
+    public double DrawFrozen(NearLimitReplay? replay)
+    {
+        var start = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        _renderer.Render(replay);
+        Raylib.EndDrawing();
+        return Stopwatch.GetElapsedTime(start).TotalSeconds;
+    }
+
     private void Render()
     {
+        var start = Stopwatch.GetTimestamp();
         _renderer.Render();
+        LastRenderSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         if (_capturePath is { } capture)
         {
             _capturePath = null;

@@ -1,0 +1,285 @@
+using System.Text.Json.Nodes;
+using Sleighbound.Content.Levels;
+using Sleighbound.Engine;
+using Template.Managers;
+
+namespace Sleighbound.Desktop;
+
+/// <summary>
+/// The game's own levels through the window: the longest sled level or the largest delivery level played by the bot
+/// at a fixed 1/60 s a frame, once to settle the compiler and once measured, from the scene load to the level's
+/// result. Inside the measured play, at a quarter, half and three quarters of the way, the frame on screen is drawn
+/// again as the game draws it and as a near-limit replay, in alternating rounds. For the sled, the track is then laid
+/// out 1, 4 and 16 times in a row and the same opening stretch measured on each.
+/// </summary>
+internal sealed class LevelRenderBench
+{
+    private const int FrameLimit = 36000;
+    private const int ReplayRounds = 3;
+    private const int ReplayFrames = 40;
+    private const int ReplaySettleFrames = 5;
+    private const int TrackWarmUpFrames = 240;
+    private const int TrackMeasuredFrames = 600;
+    private const double LargeFrameBytes = 4096;
+    private static readonly int[] s_trackCopies = [1, 4, 16];
+
+    private readonly Session _session;
+    private readonly RunSettings _settings;
+    private readonly GameWindow _window;
+    private readonly string _levelKey;
+    private readonly int _levelIndex;
+    private readonly string _levelFile;
+
+    private LevelRenderBench(Session session, RunSettings settings, GameWindow window)
+    {
+        _session = session;
+        _settings = settings;
+        _window = window;
+        (_levelKey, _levelIndex, _levelFile) = settings.Mode == "delivery" ? LargestDeliveryLevel() : LongestSledLevel();
+    }
+
+    public static void Run(Session session, RunSettings settings, GameWindow window, JsonObject report)
+    {
+        var bench = new LevelRenderBench(session, settings, window);
+        report["level"] = bench._levelFile;
+        var warmUp = bench.Play(measure: null);
+        report["warmUpPlayFrames"] = warmUp;
+        var measure = new Measurement(warmUp);
+        var measured = bench.Play(measure);
+        measure.Write(report, measured);
+        if (settings.Mode == "sled")
+        {
+            report["track"] = bench.TrackScaling();
+        }
+    }
+
+    /// <summary>Plays the chosen level from its scene load until its result; returns the frames it took.</summary>
+    private int Play(Measurement? measure)
+    {
+        var engine = _session.Engine;
+        PlayerPrefs.SetInt(_levelKey, _levelIndex);
+        engine.Input.Source = Session.RequireBot(_settings.Mode, Autoplay.TryCreate(_settings.Mode, engine));
+        var resultsBefore = LevelResults.All.Count;
+        engine.LoadScene(0);
+        var frames = 0;
+        measure?.Start();
+        _window.FramePresented = seconds =>
+        {
+            frames++;
+            measure?.Frame(_window, seconds, frames);
+            if (LevelResults.All.Count > resultsBefore || frames >= FrameLimit)
+            {
+                _window.RequestClose();
+            }
+        };
+        _window.Run();
+        _window.FramePresented = null;
+        return frames;
+    }
+
+    private JsonArray TrackScaling()
+    {
+        var plans = SledLevelCatalog.ReadAll(SledLevelCatalog.LevelsFolder, out _);
+        var plan = plans.First(p => p.FileName == _levelFile);
+        var engine = _session.Engine;
+        var rows = new JsonArray();
+        double? single = null;
+        foreach (var copies in s_trackCopies)
+        {
+            var repeated = LongTrack.Repeat(plan, copies);
+            LongTrack.PlayOnly(repeated);
+            PlayerPrefs.SetInt(_levelKey, 0);
+            engine.Input.Source = Session.RequireBot(_settings.Mode, Autoplay.TryCreate(_settings.Mode, engine));
+            engine.LoadScene(0);
+            var series = new FrameSeries(TrackMeasuredFrames);
+            var frames = 0;
+            _window.FramePresented = seconds =>
+            {
+                if (++frames > TrackWarmUpFrames)
+                {
+                    series.Add(seconds * 1000.0);
+                }
+                if (frames >= TrackWarmUpFrames + TrackMeasuredFrames)
+                {
+                    _window.RequestClose();
+                }
+            };
+            _window.Run();
+            _window.FramePresented = null;
+            var median = series.Median;
+            single ??= median;
+            rows.Add(new JsonObject
+            {
+                ["copies"] = copies,
+                ["trackObjects"] = LongTrack.ObjectCount(repeated),
+                ["sceneObjects"] = engine.CountSceneObjects(),
+                ["meshRenderers"] = engine.Visuals.MeshRendererCount,
+                ["frameMsMedian"] = Round(median),
+                ["frameMsP95"] = Round(series.At(0.95)),
+                ["relativeToOneCopy"] = Round(median / single.Value),
+            });
+        }
+        return rows;
+    }
+
+    private static (string Key, int Index, string File) LongestSledLevel()
+    {
+        var plans = SledLevelCatalog.ReadAll(SledLevelCatalog.LevelsFolder, out _);
+        var longest = 0;
+        for (var i = 1; i < plans.Count; i++)
+        {
+            if (plans[i].Length > plans[longest].Length)
+            {
+                longest = i;
+            }
+        }
+        return ("Level", longest, plans[longest].FileName);
+    }
+
+    private static (string Key, int Index, string File) LargestDeliveryLevel()
+    {
+        var plans = DeliveryLevelCatalog.ReadAll(DeliveryLevelCatalog.LevelsFolder, out _);
+        var largest = 0;
+        for (var i = 1; i < plans.Count; i++)
+        {
+            var (houses, best) = (plans[i].Houses.Count, plans[largest].Houses.Count);
+            if (houses > best || (houses == best && PathLength(plans[i]) > PathLength(plans[largest])))
+            {
+                largest = i;
+            }
+        }
+        return (global::LevelLoader.CurrentLevelKey, largest, plans[largest].FileName);
+    }
+
+    private static float PathLength(DeliveryLevelPlan plan)
+    {
+        var length = 0f;
+        for (var i = 1; i < plan.Path.Count; i++)
+        {
+            length += System.Numerics.Vector3.Distance(plan.Path[i - 1], plan.Path[i]);
+        }
+        return length;
+    }
+
+    private static double Round(double value) => Math.Round(value, 3);
+
+    /// <summary>The measured play's figures, gathered frame by frame into buffers sized before it starts.</summary>
+    private sealed class Measurement
+    {
+        private readonly FrameSeries _frameMs;
+        private readonly FrameSeries _engineMs;
+        private readonly FrameSeries _renderMs;
+        private readonly FrameSeries _bytes;
+        private readonly FrameSeries _drawn;
+        private readonly FrameSeries _calls;
+        private readonly FrameSeries _triangles;
+        private readonly int[] _replayAt;
+        private readonly JsonArray _replays = new();
+        private long _bytesMark;
+        private int _collectionsAtStart;
+        private int _collectionsInReplays;
+
+        public Measurement(int expectedFrames)
+        {
+            var capacity = expectedFrames * 2 + 600;
+            _frameMs = new FrameSeries(capacity);
+            _engineMs = new FrameSeries(capacity);
+            _renderMs = new FrameSeries(capacity);
+            _bytes = new FrameSeries(capacity);
+            _drawn = new FrameSeries(capacity);
+            _calls = new FrameSeries(capacity);
+            _triangles = new FrameSeries(capacity);
+            _replayAt = [expectedFrames / 4, expectedFrames / 2, expectedFrames * 3 / 4];
+        }
+
+        public void Start()
+        {
+            _collectionsAtStart = GC.CollectionCount(0);
+            _bytesMark = GC.GetAllocatedBytesForCurrentThread();
+        }
+
+        public void Frame(GameWindow window, double seconds, int frame)
+        {
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesMark;
+            var world = window.Renderer.World;
+            _frameMs.Add(seconds * 1000.0);
+            _engineMs.Add((window.LastEngineFrameSeconds - window.LastRenderSeconds) * 1000.0);
+            _renderMs.Add(window.LastRenderSeconds * 1000.0);
+            _bytes.Add(bytes);
+            _drawn.Add(world.DrawnObjects);
+            _calls.Add(world.DrawCalls);
+            _triangles.Add(world.DrawnTriangles);
+            if (Array.IndexOf(_replayAt, frame) >= 0)
+            {
+                var collections = GC.CollectionCount(0);
+                _replays.Add(Replay(window, frame));
+                _collectionsInReplays += GC.CollectionCount(0) - collections;
+            }
+            _bytesMark = GC.GetAllocatedBytesForCurrentThread();
+        }
+
+        public void Write(JsonObject report, int frames)
+        {
+            report["measuredFrames"] = frames;
+            report["frameMsMedian"] = Round(_frameMs.Median);
+            report["frameMsP95"] = Round(_frameMs.At(0.95));
+            report["frameMsP99"] = Round(_frameMs.At(0.99));
+            report["frameMsMax"] = Round(_frameMs.Max);
+            report["engineMsMedian"] = Round(_engineMs.Median);
+            report["engineMsP95"] = Round(_engineMs.At(0.95));
+            report["renderMsMedian"] = Round(_renderMs.Median);
+            report["bytesPerFrameMean"] = Round(_bytes.Mean);
+            report["bytesPerFrameMax"] = _bytes.Max;
+            report["framesOver4KB"] = _bytes.CountAbove(LargeFrameBytes);
+            report["framesAllocating"] = _bytes.CountAbove(0);
+            report["gen0Collections"] = GC.CollectionCount(0) - _collectionsAtStart - _collectionsInReplays;
+            report["drawnObjectsMedian"] = _drawn.Median;
+            report["drawCallsMedian"] = _calls.Median;
+            report["trianglesMedian"] = _triangles.Median;
+            report["nearLimit"] = _replays;
+            var ratios = new FrameSeries(_replays.Count);
+            foreach (var replay in _replays)
+            {
+                ratios.Add((double)replay!["ratio"]!);
+            }
+            report["nearLimitRatioMedian"] = Round(ratios.Median);
+        }
+
+        /// <summary>The frame on screen drawn again as the game draws it and as one baked mesh, in alternating rounds.</summary>
+        private static JsonObject Replay(GameWindow window, int frame)
+        {
+            var gameTriangles = window.Renderer.World.DrawnTriangles;
+            using var replay = NearLimitReplay.Record(window.Renderer.World);
+            var game = new FrameSeries(ReplayRounds * ReplayFrames);
+            var baked = new FrameSeries(ReplayRounds * ReplayFrames);
+            for (var round = 0; round < ReplayRounds; round++)
+            {
+                Draw(window, null, game);
+                Draw(window, replay, baked);
+            }
+            var gameMs = game.Median;
+            var bakedMs = baked.Median;
+            return new JsonObject
+            {
+                ["frame"] = frame,
+                ["gameMsMedian"] = Round(gameMs),
+                ["replayMsMedian"] = Round(bakedMs),
+                ["ratio"] = Round(gameMs / bakedMs),
+                ["gameTriangles"] = gameTriangles,
+                ["replayTriangles"] = replay.Triangles,
+            };
+        }
+
+        private static void Draw(GameWindow window, NearLimitReplay? replay, FrameSeries into)
+        {
+            for (var i = 0; i < ReplaySettleFrames; i++)
+            {
+                window.DrawFrozen(replay);
+            }
+            for (var i = 0; i < ReplayFrames; i++)
+            {
+                into.Add(window.DrawFrozen(replay) * 1000.0);
+            }
+        }
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Raylib_cs;
+using Sleighbound.Engine;
+using EngineMesh = Sleighbound.Engine.Mesh;
+
+namespace Sleighbound.Desktop;
+
+/// <summary>
+/// One drawn frame's opaque objects baked into a few world-space meshes (one group per emission) and drawn with the
+/// plain world shader: the least those triangles can cost through this renderer, with no collecting, sorting or
+/// instancing. The game's frame is measured against it.
+/// </summary>
+internal sealed class NearLimitReplay : IDisposable
+{
+    // Below 16-bit indices, so every chunk stays indexed as the game's own meshes are.
+    private const int ChunkVertices = 60000;
+
+    private readonly List<(GpuMesh Mesh, Vector3 Emission)> _chunks = new();
+
+    private NearLimitReplay()
+    {
+    }
+
+    /// <summary>Triangles in the replay.</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Bakes what the world renderer drew in its last frame.</summary>
+    public static NearLimitReplay Record(WorldRenderer world)
+    {
+        var replay = new NearLimitReplay();
+        var emissions = new List<Vector3>();
+        for (var i = 0; i < world.BatchCount; i++)
+        {
+            var batch = world.GetBatch(i);
+            if (batch.Count > 0 && !emissions.Contains(batch.Emission))
+            {
+                emissions.Add(batch.Emission);
+            }
+        }
+        foreach (var emission in emissions)
+        {
+            var baker = new Baker();
+            for (var i = 0; i < world.BatchCount; i++)
+            {
+                var batch = world.GetBatch(i);
+                if (batch.Emission != emission)
+                {
+                    continue;
+                }
+                for (var k = 0; k < batch.Count; k++)
+                {
+                    if (baker.Vertices.Count + batch.Source.vertexCount > ChunkVertices)
+                    {
+                        replay.Add(baker, emission);
+                        baker = new Baker();
+                    }
+                    baker.Append(batch.Source, batch.Transforms[k]);
+                }
+            }
+            replay.Add(baker, emission);
+        }
+        return replay;
+    }
+
+    public void Draw(WorldShader plain, ViewState view)
+    {
+        plain.SetFrame(view);
+        plain.SetTint(Sleighbound.Engine.Color.White);
+        foreach (var (mesh, emission) in _chunks)
+        {
+            plain.SetEmission(emission);
+            Raylib.DrawMesh(mesh.Mesh, plain.Material, Matrix4x4.Identity);
+        }
+    }
+
+    private void Add(Baker baker, Vector3 emission)
+    {
+        if (baker.Vertices.Count == 0)
+        {
+            return;
+        }
+        var mesh = baker.ToMesh();
+        var gpu = new GpuMesh();
+        gpu.Upload(mesh);
+        if (gpu.Valid)
+        {
+            _chunks.Add((gpu, emission));
+            Triangles += mesh.triangles.Length / 3;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var (mesh, _) in _chunks)
+        {
+            mesh.Release();
+        }
+        _chunks.Clear();
+    }
+
+    private sealed class Baker
+    {
+        public readonly List<Vector3> Vertices = new();
+        private readonly List<Vector3> _normals = new();
+        private readonly List<Sleighbound.Engine.Color> _colors = new();
+        private readonly List<int> _triangles = new();
+
+        /// <summary>Adds a mesh placed by an instance matrix as the instanced shader reads it (Raylib's layout, colour in the bottom row).</summary>
+        public void Append(EngineMesh mesh, in Matrix4x4 packed)
+        {
+            var world = new Matrix4x4(
+                packed.M11, packed.M21, packed.M31, 0f,
+                packed.M12, packed.M22, packed.M32, 0f,
+                packed.M13, packed.M23, packed.M33, 0f,
+                packed.M14, packed.M24, packed.M34, 1f);
+            var tint = new Sleighbound.Engine.Color(packed.M41, packed.M42, packed.M43, packed.M44);
+            Matrix4x4.Invert(world, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            var mirrored = world.GetDeterminant() < 0f;
+            var first = Vertices.Count;
+            var vertices = mesh.vertices;
+            var normals = mesh.normals;
+            var colors = mesh.colors;
+            for (var i = 0; i < vertices.Length; i++)
+            {
+                Vertices.Add(Vector3.Transform(vertices[i], world));
+                _normals.Add(Vec3.Normalized(Vector3.TransformNormal(i < normals.Length ? normals[i] : Vector3.UnitY, normalMatrix)));
+                _colors.Add(colors is not null && i < colors.Length ? Times(tint, colors[i]) : tint);
+            }
+            var triangles = mesh.triangles;
+            for (var i = 0; i + 2 < triangles.Length; i += 3)
+            {
+                // A mirrored instance winds the other way; the renderer flips its cull face, the bake flips the triangle.
+                _triangles.Add(first + triangles[i]);
+                _triangles.Add(first + triangles[mirrored ? i + 2 : i + 1]);
+                _triangles.Add(first + triangles[mirrored ? i + 1 : i + 2]);
+            }
+        }
+
+        private static Sleighbound.Engine.Color Times(Sleighbound.Engine.Color a, Sleighbound.Engine.Color b) =>
+            new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
+
+        public EngineMesh ToMesh() => new("Near-limit replay")
+        {
+            vertices = Vertices.ToArray(),
+            normals = _normals.ToArray(),
+            colors = _colors.ToArray(),
+            triangles = _triangles.ToArray(),
+        };
+    }
+}
