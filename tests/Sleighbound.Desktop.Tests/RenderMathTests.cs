@@ -70,13 +70,19 @@ public sealed class RenderMathTests
     }
 
     [Fact]
-    public void An_instance_matrix_carries_the_translation_where_Raylib_reads_it_and_the_colour_in_the_bottom_row()
+    public void An_instance_matrix_keeps_the_placement_and_carries_the_colour_in_the_column_the_shader_clears()
     {
-        var world = Matrix4x4.CreateScale(2f) * Matrix4x4.CreateTranslation(1f, 2f, 3f);
+        var world = Matrix4x4.CreateScale(2f) * Matrix4x4.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f) * Matrix4x4.CreateTranslation(1f, 2f, 3f);
         var packed = InstanceBatch.Pack(world, new Sleighbound.Engine.Color(0.1f, 0.2f, 0.3f, 0.4f));
-        Assert.Equal(new Vector4(1f, 2f, 3f, 0f), new Vector4(packed.M14, packed.M24, packed.M34, 0f));
-        Assert.Equal(2f, packed.M11);
-        Assert.Equal(new Vector4(0.1f, 0.2f, 0.3f, 0.4f), new Vector4(packed.M41, packed.M42, packed.M43, packed.M44));
+        // The shader reads each row as a column of its matrix: the fourth column is the tint, then (0, 0, 0, 1).
+        Assert.Equal(new Vector4(0.1f, 0.2f, 0.3f, 0.4f), new Vector4(packed.M14, packed.M24, packed.M34, packed.M44));
+        var placement = packed with { M14 = 0f, M24 = 0f, M34 = 0f, M44 = 1f };
+        var point = new Vector3(0.5f, -1f, 2f);
+        var expected = Vector3.Transform(point, world);
+        var actual = Vector3.Transform(point, placement);
+        Assert.Equal(expected.X, actual.X, 4);
+        Assert.Equal(expected.Y, actual.Y, 4);
+        Assert.Equal(expected.Z, actual.Z, 4);
     }
 
     [Fact]

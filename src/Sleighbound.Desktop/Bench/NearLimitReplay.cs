@@ -105,15 +105,11 @@ internal sealed class NearLimitReplay : IDisposable
         private readonly List<Sleighbound.Engine.Color> _colors = new();
         private readonly List<int> _triangles = new();
 
-        /// <summary>Adds a mesh placed by an instance matrix as the instanced shader reads it (Raylib's layout, colour in the bottom row).</summary>
+        /// <summary>Adds a mesh placed by an instance matrix as the instanced shader reads it (colour in the fourth column).</summary>
         public void Append(EngineMesh mesh, in Matrix4x4 packed)
         {
-            var world = new Matrix4x4(
-                packed.M11, packed.M21, packed.M31, 0f,
-                packed.M12, packed.M22, packed.M32, 0f,
-                packed.M13, packed.M23, packed.M33, 0f,
-                packed.M14, packed.M24, packed.M34, 1f);
-            var tint = new Sleighbound.Engine.Color(packed.M41, packed.M42, packed.M43, packed.M44);
+            var world = packed with { M14 = 0f, M24 = 0f, M34 = 0f, M44 = 1f };
+            var tint = new Sleighbound.Engine.Color(packed.M14, packed.M24, packed.M34, packed.M44);
             Matrix4x4.Invert(world, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
             var mirrored = world.GetDeterminant() < 0f;

@@ -45,7 +45,7 @@ internal sealed class FrameRenderer : IDisposable
         Begin3D();
         if (replay is null)
         {
-            _world.Draw(visuals, _view);
+            _world.Draw(visuals, _view, _engine.SceneLoadCount);
         }
         else
         {

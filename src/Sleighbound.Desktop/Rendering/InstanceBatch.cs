@@ -1,17 +1,31 @@
 using System.Numerics;
+using Raylib_cs;
 using Sleighbound.Engine;
+using Color = Sleighbound.Engine.Color;
+using Mesh = Sleighbound.Engine.Mesh;
 
 namespace Sleighbound.Desktop;
 
-/// <summary>The opaque objects of one mesh and emission drawn in one instanced call this frame.</summary>
-internal sealed class InstanceBatch
+/// <summary>
+/// The opaque objects of one mesh and emission drawn in one instanced call this frame. Its arrays and its GPU buffer
+/// are sized when the batch is made, from the scene's count of the mesh, and live as long as the batch: a frame only
+/// rewrites the part of the buffer it uses.
+/// </summary>
+internal sealed unsafe class InstanceBatch : IDisposable
 {
-    public InstanceBatch(Mesh source, GpuMesh mesh, Color emission, bool mirrored)
+    private const int GlFloat = 0x1406;
+    private uint _buffer;
+    private int _bufferCapacity;
+
+    public InstanceBatch(Mesh source, GpuMesh mesh, Color emission, bool mirrored, int capacity)
     {
         Source = source;
         Mesh = mesh;
         Mirrored = mirrored;
         Emission = new Vector3(emission.r, emission.g, emission.b);
+        capacity = Math.Max(capacity, 4);
+        Transforms = new Matrix4x4[capacity];
+        Distances = new float[capacity];
     }
 
     /// <summary>The engine mesh drawn, after the choice of detail.</summary>
@@ -24,11 +38,14 @@ internal sealed class InstanceBatch
     /// <summary>Objects scaled negatively along an odd number of axes: drawn with the other cull face.</summary>
     public bool Mirrored { get; }
 
-    /// <summary>Instance matrices in Raylib's layout, each carrying its colour in the bottom row.</summary>
-    public Matrix4x4[] Transforms = new Matrix4x4[16];
+    /// <summary>
+    /// Instance matrices laid out as the shader's per-instance attribute reads them (System.Numerics rows are its
+    /// columns), each carrying its colour in the fourth column, which the shader reads as the tint and then clears.
+    /// </summary>
+    public Matrix4x4[] Transforms;
 
     /// <summary>Squared distance of each instance from the camera, for drawing near ones first.</summary>
-    public float[] Distances = new float[16];
+    public float[] Distances;
 
     public int Count;
 
@@ -37,6 +54,8 @@ internal sealed class InstanceBatch
 
     /// <summary>Frames in a row with nothing to draw; long-empty batches are dropped.</summary>
     public int IdleFrames;
+
+    public int Capacity => Transforms.Length;
 
     public void Clear()
     {
@@ -48,6 +67,7 @@ internal sealed class InstanceBatch
     {
         if (Count == Transforms.Length)
         {
+            // Only when the scene gained more of this mesh than were counted; the next count sizes it right.
             Array.Resize(ref Transforms, Transforms.Length * 2);
             Array.Resize(ref Distances, Distances.Length * 2);
         }
@@ -66,12 +86,67 @@ internal sealed class InstanceBatch
     }
 
     /// <summary>
-    /// A System.Numerics world matrix in Raylib's layout (its transpose) with the colour in the row the shader
-    /// reads as the instance tint and then clears.
+    /// Draws the instances with the shader already enabled: the matrices go into this batch's own buffer, bound to
+    /// the mesh's vertex array at the shader's instance attribute, and one instanced call draws them.
     /// </summary>
+    public void Draw(int instanceLocation)
+    {
+        if (Count == 0)
+        {
+            return;
+        }
+        fixed (Matrix4x4* data = Transforms)
+        {
+            if (_bufferCapacity < Transforms.Length)
+            {
+                if (_buffer != 0)
+                {
+                    Rlgl.UnloadVertexBuffer(_buffer);
+                }
+                _buffer = Rlgl.LoadVertexBuffer(data, Transforms.Length * sizeof(Matrix4x4), true);
+                _bufferCapacity = Transforms.Length;
+            }
+            else
+            {
+                Rlgl.UpdateVertexBuffer(_buffer, data, Count * sizeof(Matrix4x4), 0);
+            }
+        }
+        var mesh = Mesh.Mesh;
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.EnableVertexBuffer(_buffer);
+        for (var column = 0; column < 4; column++)
+        {
+            var location = (uint)(instanceLocation + column);
+            Rlgl.EnableVertexAttribute(location);
+            Rlgl.SetVertexAttribute(location, 4, GlFloat, false, sizeof(Matrix4x4), column * sizeof(Vector4));
+            Rlgl.SetVertexAttributeDivisor(location, 1);
+        }
+        Rlgl.DisableVertexBuffer();
+        if (mesh.Indices != null)
+        {
+            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, Count);
+        }
+        else
+        {
+            Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, Count);
+        }
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>A System.Numerics world matrix with the colour in its fourth column, as <see cref="Transforms"/> holds them.</summary>
     public static Matrix4x4 Pack(in Matrix4x4 m, Color color) => new(
-        m.M11, m.M21, m.M31, m.M41,
-        m.M12, m.M22, m.M32, m.M42,
-        m.M13, m.M23, m.M33, m.M43,
-        color.r, color.g, color.b, color.a);
+        m.M11, m.M12, m.M13, color.r,
+        m.M21, m.M22, m.M23, color.g,
+        m.M31, m.M32, m.M33, color.b,
+        m.M41, m.M42, m.M43, color.a);
+
+    public void Dispose()
+    {
+        if (_buffer != 0)
+        {
+            Rlgl.UnloadVertexBuffer(_buffer);
+            _buffer = 0;
+            _bufferCapacity = 0;
+        }
+    }
 }

@@ -25,6 +25,9 @@ internal static class LevelOfDetail
         [PrimitiveMeshes.Cone] = (PrimitiveMeshes.CreateCone(0.5f, 1f, 8, "Cone (light)"), PrimitiveMeshes.CreateCone(0.5f, 1f, 6, "Cone (tiny)")),
     };
 
+    /// <summary>The lighter stand-ins of a mesh, when it has them.</summary>
+    public static (Mesh Light, Mesh Tiny)? Lighter(Mesh mesh) => s_lighter.TryGetValue(mesh, out var lighter) ? lighter : null;
+
     /// <summary>The mesh to draw for an object of the given size on screen.</summary>
     public static Mesh Choose(Mesh mesh, float pixelsAcross)
     {

@@ -20,6 +20,11 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<InstanceBatch> _dropped = new();
     private readonly List<SeeThrough> _seeThrough = new();
 
+    // How many renderers show each mesh, counted when a scene loads or has grown: batches are sized from it.
+    private readonly Dictionary<EngineMesh, int> _census = new(ReferenceEqualityComparer.Instance);
+    private int _censusRenderers = -1;
+    private int _censusSceneLoads = -1;
+
     public WorldRenderer(ShaderSet shaders, GpuMeshCache meshes)
     {
         _shaders = shaders;
@@ -39,8 +44,15 @@ internal sealed class WorldRenderer : IDisposable
 
     public InstanceBatch GetBatch(int index) => _batchList[index];
 
-    public void Draw(VisualSystem visuals, ViewState view)
+    /// <summary>Draws the world's meshes; <paramref name="sceneLoads"/> tells when the scene changed, so batches are sized again.</summary>
+    public void Draw(VisualSystem visuals, ViewState view, int sceneLoads)
     {
+        var renderers = visuals.MeshRendererCount;
+        if (sceneLoads != _censusSceneLoads || renderers > _censusRenderers + Math.Max(32, _censusRenderers / 4))
+        {
+            CountScene(visuals);
+            _censusSceneLoads = sceneLoads;
+        }
         Collect(visuals, view);
         // Near things first: what they hide is rejected by the depth test before it is shaded.
         for (var i = 0; i < _batchList.Count; i++)
@@ -52,6 +64,7 @@ internal sealed class WorldRenderer : IDisposable
         DrawnTriangles = 0;
         var instanced = _shaders.Instanced;
         instanced.SetFrame(view);
+        instanced.BeginBatches();
         for (var i = 0; i < _batchList.Count; i++)
         {
             var batch = _batchList[i];
@@ -62,11 +75,12 @@ internal sealed class WorldRenderer : IDisposable
             instanced.SetEmission(batch.Emission);
             // A mirrored object's triangles wind the other way on screen.
             Rlgl.SetCullFace(batch.Mirrored ? CullFront : CullBack);
-            Raylib.DrawMeshInstanced(batch.Mesh.Mesh, instanced.Material, batch.Transforms, batch.Count);
+            batch.Draw(instanced.InstanceLocation);
             Rlgl.SetCullFace(CullBack);
             DrawCalls++;
             DrawnTriangles += batch.Mesh.Mesh.TriangleCount * batch.Count;
         }
+        WorldShader.EndBatches();
         if (_seeThrough.Count > 0)
         {
             DrawSeeThrough(view);
@@ -108,6 +122,7 @@ internal sealed class WorldRenderer : IDisposable
             {
                 continue;
             }
+            var counted = mesh;
             var chosen = LevelOfDetail.Choose(mesh, pixels);
             if (!ReferenceEquals(chosen, mesh))
             {
@@ -123,12 +138,16 @@ internal sealed class WorldRenderer : IDisposable
                     Vector3.DistanceSquared(centre, view.CameraPosition)));
                 continue;
             }
-            BatchFor(mesh, gpu, material.emission, world.GetDeterminant() < 0f)
+            BatchFor(mesh, gpu, material.emission, world.GetDeterminant() < 0f, counted)
                 .Add(world, color, Vector3.DistanceSquared(centre, view.CameraPosition));
         }
     }
 
-    private InstanceBatch BatchFor(EngineMesh mesh, GpuMesh gpu, EngineColor emission, bool mirrored)
+    /// <summary>
+    /// The batch of a mesh (as chosen for its size on screen), emission and mirroring, made when first needed, sized
+    /// for every renderer of the mesh it stands for.
+    /// </summary>
+    private InstanceBatch BatchFor(EngineMesh mesh, GpuMesh gpu, EngineColor emission, bool mirrored, EngineMesh counted)
     {
         var key = new BatchKey(mesh, emission, mirrored);
         if (!_batches.TryGetValue(key, out var batch) || batch.Mesh != gpu)
@@ -136,12 +155,72 @@ internal sealed class WorldRenderer : IDisposable
             if (batch is not null)
             {
                 _batchList.Remove(batch);
+                batch.Dispose();
             }
-            batch = new InstanceBatch(mesh, gpu, emission, mirrored);
+            batch = new InstanceBatch(mesh, gpu, emission, mirrored, CapacityFor(counted));
             _batches[key] = batch;
             _batchList.Add(batch);
         }
         return batch;
+    }
+
+    private int CapacityFor(EngineMesh counted) => _census.TryGetValue(counted, out var count) ? count * 2 + 16 : 16;
+
+    /// <summary>
+    /// Counts the renderers of each mesh and makes the batches they may need (each lighter mesh too), so the frames
+    /// that follow allocate nothing when objects come into view. Runs when a scene loads or has grown by a quarter.
+    /// </summary>
+    private void CountScene(VisualSystem visuals)
+    {
+        _census.Clear();
+        var seeThrough = 0;
+        var count = visuals.MeshRendererCount;
+        for (var i = 0; i < count; i++)
+        {
+            var renderer = visuals.GetMeshRenderer(i);
+            if (renderer.Filter?.sharedMesh is { } mesh)
+            {
+                _census[mesh] = _census.TryGetValue(mesh, out var n) ? n + 1 : 1;
+                if (renderer.sharedMaterial.color.a < 0.995f)
+                {
+                    seeThrough++;
+                }
+            }
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var renderer = visuals.GetMeshRenderer(i);
+            var mesh = renderer.Filter?.sharedMesh;
+            if (mesh is null || renderer.sharedMaterial.color.a < 0.995f)
+            {
+                continue;
+            }
+            var emission = renderer.sharedMaterial.emission;
+            var mirrored = renderer.transform.localToWorldMatrix.GetDeterminant() < 0f;
+            Prepare(mesh, emission, mirrored, mesh);
+            if (LevelOfDetail.Lighter(mesh) is var (light, tiny))
+            {
+                Prepare(light, emission, mirrored, mesh);
+                Prepare(tiny, emission, mirrored, mesh);
+            }
+        }
+        _seeThrough.EnsureCapacity(seeThrough * 2 + 16);
+        _censusRenderers = count;
+    }
+
+    private void Prepare(EngineMesh mesh, EngineColor emission, bool mirrored, EngineMesh counted)
+    {
+        if (_meshes.Get(mesh) is not { } gpu)
+        {
+            return;
+        }
+        var batch = BatchFor(mesh, gpu, emission, mirrored, counted);
+        var wanted = CapacityFor(counted);
+        if (batch.Capacity < wanted)
+        {
+            Array.Resize(ref batch.Transforms, wanted);
+            Array.Resize(ref batch.Distances, wanted);
+        }
     }
 
     private void DrawSeeThrough(ViewState view)
@@ -181,6 +260,7 @@ internal sealed class WorldRenderer : IDisposable
         foreach (var batch in _dropped)
         {
             _batchList.Remove(batch);
+            batch.Dispose();
         }
         foreach (var (key, batch) in _batches)
         {
@@ -202,6 +282,10 @@ internal sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var batch in _batchList)
+        {
+            batch.Dispose();
+        }
         _batches.Clear();
         _batchList.Clear();
     }

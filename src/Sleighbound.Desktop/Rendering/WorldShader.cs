@@ -20,8 +20,9 @@ internal sealed unsafe class WorldShader
         Shader = shader;
         if (instanced)
         {
-            // DrawMeshInstanced feeds the per-instance matrix into the attribute at the model-matrix slot.
-            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            // The per-instance matrix sits at the model-matrix slot, where Raylib's own instanced drawing looks too.
+            InstanceLocation = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = InstanceLocation;
         }
         _bend = Raylib.GetShaderLocation(shader, "bend");
         _lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
@@ -37,6 +38,9 @@ internal sealed unsafe class WorldShader
 
     public Shader Shader { get; }
 
+    /// <summary>The first of the four attribute locations of the per-instance matrix (instanced shader only).</summary>
+    public int InstanceLocation { get; } = -1;
+
     /// <summary>A material that draws with this shader; its diffuse colour is the plain shader's tint.</summary>
     public Material Material;
 
@@ -51,6 +55,16 @@ internal sealed unsafe class WorldShader
         SetVec2(_fogRange, new Vector2(view.FogStart, view.FogEnd));
         SetEmission(Vector3.Zero);
     }
+
+    /// <summary>Enables the shader for instanced batches, with the view and projection rlgl holds for the 3D pass.</summary>
+    public void BeginBatches()
+    {
+        Rlgl.EnableShader(Shader.Id);
+        Rlgl.SetUniformMatrix(Shader.Locs[(int)ShaderLocationIndex.MatrixView], Rlgl.GetMatrixModelview());
+        Rlgl.SetUniformMatrix(Shader.Locs[(int)ShaderLocationIndex.MatrixProjection], Rlgl.GetMatrixProjection());
+    }
+
+    public static void EndBatches() => Rlgl.DisableShader();
 
     public void SetEmission(Vector3 emission) => SetVec3(_emission, emission);
 
