@@ -20,11 +20,13 @@ internal static class ReindeerModel
         var root = deer.transform;
 
         var body = Empty(ReindeerGallop.BodyBone, root, new Vector3(0f, BodyHeight, 0f)).transform;
-        Part(body, PrimitiveType.Capsule, "Torso", SledPalette.DeerBrown, Vector3.Zero, new Vector3(0.56f, 0.62f, 0.54f), new Vector3(90f, 0f, 0f));
-        Part(body, PrimitiveType.Sphere, "Belly", SledPalette.DeerCream, new Vector3(0f, -0.14f, 0.05f), new Vector3(0.44f, 0.3f, 0.9f));
-        Part(body, PrimitiveType.Sphere, "Tail", SledPalette.DeerCream, new Vector3(0f, 0.12f, -0.62f), new Vector3(0.16f, 0.18f, 0.14f));
-        Part(body, PrimitiveType.Cube, "Girth", SledPalette.Harness, new Vector3(0f, 0f, 0.22f), new Vector3(0.6f, 0.6f, 0.12f));
-        Part(body, PrimitiveType.Sphere, "Bell", SledPalette.Bell, new Vector3(0f, -0.08f, 0.6f), new Vector3(0.13f, 0.13f, 0.13f));
+        new MergedParts(body, "Torso")
+            .Part(PrimitiveType.Capsule, SledPalette.DeerBrown, Vector3.Zero, new Vector3(0.56f, 0.62f, 0.54f), new Vector3(90f, 0f, 0f))
+            .Part(PrimitiveType.Sphere, SledPalette.DeerCream, new Vector3(0f, -0.14f, 0.05f), new Vector3(0.44f, 0.3f, 0.9f))
+            .Part(PrimitiveType.Sphere, SledPalette.DeerCream, new Vector3(0f, 0.12f, -0.62f), new Vector3(0.16f, 0.18f, 0.14f))
+            .Part(PrimitiveType.Cube, SledPalette.Harness, new Vector3(0f, 0f, 0.22f), new Vector3(0.6f, 0.6f, 0.12f))
+            .Part(PrimitiveType.Sphere, SledPalette.Bell, new Vector3(0f, -0.08f, 0.6f), new Vector3(0.13f, 0.13f, 0.13f))
+            .Build();
 
         var neckBone = Empty(ReindeerGallop.NeckBone, body, new Vector3(0f, 0.16f, 0.46f), new Vector3(32f, 0f, 0f)).transform;
         Part(neckBone, PrimitiveType.Cylinder, "Neck", SledPalette.DeerBrown, new Vector3(0f, 0.3f, 0f), new Vector3(0.24f, 0.3f, 0.26f));
@@ -42,31 +44,36 @@ internal static class ReindeerModel
 
     private static void BuildHead(Transform head)
     {
-        Part(head, PrimitiveType.Sphere, "Skull", SledPalette.DeerBrown, new Vector3(0f, 0.02f, 0f), new Vector3(0.34f, 0.32f, 0.4f));
-        Part(head, PrimitiveType.Sphere, "Snout", SledPalette.DeerCream, new Vector3(0f, -0.06f, 0.22f), new Vector3(0.22f, 0.19f, 0.28f));
-        Part(head, PrimitiveType.Sphere, "Nose", SledPalette.Nose, new Vector3(0f, -0.03f, 0.36f), new Vector3(0.1f, 0.08f, 0.08f));
-        Part(head, PrimitiveType.Sphere, "Eye L", SledPalette.Eye, new Vector3(-0.13f, 0.07f, 0.13f), new Vector3(0.06f, 0.07f, 0.05f));
-        Part(head, PrimitiveType.Sphere, "Eye R", SledPalette.Eye, new Vector3(0.13f, 0.07f, 0.13f), new Vector3(0.06f, 0.07f, 0.05f));
-        Part(head, PrimitiveType.Sphere, "Ear L", SledPalette.DeerDark, new Vector3(-0.2f, 0.13f, -0.06f), new Vector3(0.16f, 0.07f, 0.1f), new Vector3(0f, 0f, 25f));
-        Part(head, PrimitiveType.Sphere, "Ear R", SledPalette.DeerDark, new Vector3(0.2f, 0.13f, -0.06f), new Vector3(0.16f, 0.07f, 0.1f), new Vector3(0f, 0f, -25f));
-        BuildAntler(head, -1f);
-        BuildAntler(head, 1f);
+        var parts = new MergedParts(head, "Skull")
+            .Part(PrimitiveType.Sphere, SledPalette.DeerBrown, new Vector3(0f, 0.02f, 0f), new Vector3(0.34f, 0.32f, 0.4f))
+            .Part(PrimitiveType.Sphere, SledPalette.DeerCream, new Vector3(0f, -0.06f, 0.22f), new Vector3(0.22f, 0.19f, 0.28f))
+            .Part(PrimitiveType.Sphere, SledPalette.Nose, new Vector3(0f, -0.03f, 0.36f), new Vector3(0.1f, 0.08f, 0.08f))
+            .Part(PrimitiveType.Sphere, SledPalette.Eye, new Vector3(-0.13f, 0.07f, 0.13f), new Vector3(0.06f, 0.07f, 0.05f))
+            .Part(PrimitiveType.Sphere, SledPalette.Eye, new Vector3(0.13f, 0.07f, 0.13f), new Vector3(0.06f, 0.07f, 0.05f))
+            .Part(PrimitiveType.Sphere, SledPalette.DeerDark, new Vector3(-0.2f, 0.13f, -0.06f), new Vector3(0.16f, 0.07f, 0.1f), new Vector3(0f, 0f, 25f))
+            .Part(PrimitiveType.Sphere, SledPalette.DeerDark, new Vector3(0.2f, 0.13f, -0.06f), new Vector3(0.16f, 0.07f, 0.1f), new Vector3(0f, 0f, -25f));
+        AddAntler(parts, -1f);
+        AddAntler(parts, 1f);
+        parts.Build();
     }
 
-    private static void BuildAntler(Transform head, float side)
+    private static void AddAntler(MergedParts parts, float side)
     {
-        var beam = Empty(side < 0f ? "Antler L" : "Antler R", head, new Vector3(0.08f * side, 0.16f, -0.04f), new Vector3(-18f, 0f, -28f * side)).transform;
-        Part(beam, PrimitiveType.Cylinder, "Beam", SledPalette.Antler, new Vector3(0f, 0.17f, 0f), new Vector3(0.05f, 0.17f, 0.05f));
-        Part(beam, PrimitiveType.Cylinder, "Tine 1", SledPalette.Antler, new Vector3(0f, 0.2f, 0.07f), new Vector3(0.04f, 0.08f, 0.04f), new Vector3(55f, 0f, 0f));
-        Part(beam, PrimitiveType.Cylinder, "Tine 2", SledPalette.Antler, new Vector3(0.05f * side, 0.3f, 0.03f), new Vector3(0.035f, 0.07f, 0.035f), new Vector3(30f, 0f, -40f * side));
-        Part(beam, PrimitiveType.Cylinder, "Tine 3", SledPalette.Antler, new Vector3(0f, 0.34f, -0.05f), new Vector3(0.035f, 0.06f, 0.035f), new Vector3(-40f, 0f, 0f));
+        parts.Within(new Vector3(0.08f * side, 0.16f, -0.04f), new Vector3(-18f, 0f, -28f * side))
+            .Part(PrimitiveType.Cylinder, SledPalette.Antler, new Vector3(0f, 0.17f, 0f), new Vector3(0.05f, 0.17f, 0.05f))
+            .Part(PrimitiveType.Cylinder, SledPalette.Antler, new Vector3(0f, 0.2f, 0.07f), new Vector3(0.04f, 0.08f, 0.04f), new Vector3(55f, 0f, 0f))
+            .Part(PrimitiveType.Cylinder, SledPalette.Antler, new Vector3(0.05f * side, 0.3f, 0.03f), new Vector3(0.035f, 0.07f, 0.035f), new Vector3(30f, 0f, -40f * side))
+            .Part(PrimitiveType.Cylinder, SledPalette.Antler, new Vector3(0f, 0.34f, -0.05f), new Vector3(0.035f, 0.06f, 0.035f), new Vector3(-40f, 0f, 0f))
+            .InHolder();
     }
 
     private static void BuildLeg(Transform body, string boneName, Vector3 hip)
     {
         var leg = Empty(boneName, body, hip).transform;
-        Part(leg, PrimitiveType.Cylinder, "Upper", SledPalette.DeerBrown, new Vector3(0f, -0.22f, 0f), new Vector3(0.14f, 0.22f, 0.16f));
-        Part(leg, PrimitiveType.Cylinder, "Lower", SledPalette.DeerDark, new Vector3(0f, -0.58f, 0f), new Vector3(0.09f, 0.2f, 0.09f));
-        Part(leg, PrimitiveType.Cube, "Hoof", SledPalette.Hoof, new Vector3(0f, -0.8f, 0.02f), new Vector3(0.12f, 0.07f, 0.15f));
+        new MergedParts(leg, "Leg")
+            .Part(PrimitiveType.Cylinder, SledPalette.DeerBrown, new Vector3(0f, -0.22f, 0f), new Vector3(0.14f, 0.22f, 0.16f))
+            .Part(PrimitiveType.Cylinder, SledPalette.DeerDark, new Vector3(0f, -0.58f, 0f), new Vector3(0.09f, 0.2f, 0.09f))
+            .Part(PrimitiveType.Cube, SledPalette.Hoof, new Vector3(0f, -0.8f, 0.02f), new Vector3(0.12f, 0.07f, 0.15f))
+            .Build();
     }
 }

@@ -37,34 +37,40 @@ public static class SnowmanTemplate
         var upper = Empty("Upper", t, new Vector3(0f, 1.25f, 0f) * size);
         Body(upper, 0.38f * size);
         var u = upper.transform;
-        Part(u, PrimitiveType.Sphere, "Middle", SledPalette.Snow, Vector3.Zero, new Vector3(0.8f, 0.75f, 0.8f) * size);
-        Part(u, PrimitiveType.Cylinder, "Scarf", SledPalette.Scarf, new Vector3(0f, 0.33f, 0f) * size, new Vector3(0.6f, 0.06f, 0.6f) * size);
+        var upperParts = new MergedParts(u, "Middle")
+            .Part(PrimitiveType.Sphere, SledPalette.Snow, Vector3.Zero, new Vector3(0.8f, 0.75f, 0.8f) * size)
+            .Part(PrimitiveType.Cylinder, SledPalette.Scarf, new Vector3(0f, 0.33f, 0f) * size, new Vector3(0.6f, 0.06f, 0.6f) * size);
         for (var i = 0; i < 3; i++)
         {
-            Part(u, PrimitiveType.Sphere, "Button", SledPalette.Coal, new Vector3(0f, -0.2f + 0.18f * i, -0.38f) * size, new Vector3(0.09f, 0.09f, 0.06f) * size);
+            upperParts.Part(PrimitiveType.Sphere, SledPalette.Coal, new Vector3(0f, -0.2f + 0.18f * i, -0.38f) * size, new Vector3(0.09f, 0.09f, 0.06f) * size);
         }
-        Part(u, PrimitiveType.Cylinder, "Arm L", SledPalette.Stick, new Vector3(-0.6f, 0.1f, 0f) * size, new Vector3(0.05f, 0.35f, 0.05f) * size, new Vector3(0f, 0f, 55f));
-        Part(u, PrimitiveType.Cylinder, "Arm R", SledPalette.Stick, new Vector3(0.6f, 0.1f, 0f) * size, new Vector3(0.05f, 0.35f, 0.05f) * size, new Vector3(0f, 0f, -50f));
+        upperParts
+            .Part(PrimitiveType.Cylinder, SledPalette.Stick, new Vector3(-0.6f, 0.1f, 0f) * size, new Vector3(0.05f, 0.35f, 0.05f) * size, new Vector3(0f, 0f, 55f))
+            .Part(PrimitiveType.Cylinder, SledPalette.Stick, new Vector3(0.6f, 0.1f, 0f) * size, new Vector3(0.05f, 0.35f, 0.05f) * size, new Vector3(0f, 0f, -50f))
+            .Build();
 
         // The snowman faces the oncoming sled (-z).
         var head = Empty("Head", t, new Vector3(0f, 1.85f, 0f) * size);
         Body(head, 0.28f * size);
         FinishKit.AddImpactBursts(head);
-        var h = head.transform;
-        Part(h, PrimitiveType.Sphere, "Skull", SledPalette.Snow, Vector3.Zero, new Vector3(0.56f, 0.56f, 0.56f) * size);
-        Part(h, PrimitiveType.Sphere, "Eye L", SledPalette.Coal, new Vector3(-0.1f, 0.067f, -0.235f) * size, new Vector3(0.067f, 0.067f, 0.045f) * size);
-        Part(h, PrimitiveType.Sphere, "Eye R", SledPalette.Coal, new Vector3(0.1f, 0.067f, -0.235f) * size, new Vector3(0.067f, 0.067f, 0.045f) * size);
-        Part(h, PrimitiveType.Sphere, "Cheek L", SledPalette.Carrot, new Vector3(-0.17f, -0.045f, -0.2f) * size, new Vector3(0.056f, 0.034f, 0.028f) * size);
-        Part(h, PrimitiveType.Sphere, "Cheek R", SledPalette.Carrot, new Vector3(0.17f, -0.045f, -0.2f) * size, new Vector3(0.056f, 0.034f, 0.028f) * size);
-        Part(h, PrimitiveType.Cone, "Carrot Nose", SledPalette.Carrot, new Vector3(0f, -0.02f, -0.26f) * size, new Vector3(0.13f, 0.42f, 0.13f) * size, new Vector3(-90f, 0f, 0f));
+        new MergedParts(head.transform, "Skull")
+            .Part(PrimitiveType.Sphere, SledPalette.Snow, Vector3.Zero, new Vector3(0.56f, 0.56f, 0.56f) * size)
+            .Part(PrimitiveType.Sphere, SledPalette.Coal, new Vector3(-0.1f, 0.067f, -0.235f) * size, new Vector3(0.067f, 0.067f, 0.045f) * size)
+            .Part(PrimitiveType.Sphere, SledPalette.Coal, new Vector3(0.1f, 0.067f, -0.235f) * size, new Vector3(0.067f, 0.067f, 0.045f) * size)
+            .Part(PrimitiveType.Sphere, SledPalette.Carrot, new Vector3(-0.17f, -0.045f, -0.2f) * size, new Vector3(0.056f, 0.034f, 0.028f) * size)
+            .Part(PrimitiveType.Sphere, SledPalette.Carrot, new Vector3(0.17f, -0.045f, -0.2f) * size, new Vector3(0.056f, 0.034f, 0.028f) * size)
+            .Part(PrimitiveType.Cone, SledPalette.Carrot, new Vector3(0f, -0.02f, -0.26f) * size, new Vector3(0.13f, 0.42f, 0.13f) * size, new Vector3(-90f, 0f, 0f))
+            .Build();
 
         var hat = Empty("Top Hat", t, new Vector3(0f, 2.1f, 0f) * size, new Vector3(0f, 0f, -8f));
-        Part(hat.transform, PrimitiveType.Cylinder, "Brim", SledPalette.HatBlack, Vector3.Zero, new Vector3(0.62f, 0.025f, 0.62f) * size);
-        Part(hat.transform, PrimitiveType.Cylinder, "Crown", SledPalette.HatBlack, new Vector3(0f, 0.22f, 0f) * size, new Vector3(0.4f, 0.22f, 0.4f) * size);
+        var hatParts = new MergedParts(hat.transform, "Brim")
+            .Part(PrimitiveType.Cylinder, SledPalette.HatBlack, Vector3.Zero, new Vector3(0.62f, 0.025f, 0.62f) * size)
+            .Part(PrimitiveType.Cylinder, SledPalette.HatBlack, new Vector3(0f, 0.22f, 0f) * size, new Vector3(0.4f, 0.22f, 0.4f) * size);
         for (var i = 0; i < hits; i++)
         {
-            Part(hat.transform, PrimitiveType.Cylinder, "Band", SledPalette.HatBand, new Vector3(0f, (0.06f + 0.09f * i) * size, 0f), new Vector3(0.41f, 0.025f, 0.41f) * size);
+            hatParts.Part(PrimitiveType.Cylinder, SledPalette.HatBand, new Vector3(0f, (0.06f + 0.09f * i) * size, 0f), new Vector3(0.41f, 0.025f, 0.41f) * size);
         }
+        hatParts.Build();
         Body(hat, 0.3f * size);
 
         var burst = Empty("Snow Burst", t, new Vector3(0f, 1.2f, 0f) * size);

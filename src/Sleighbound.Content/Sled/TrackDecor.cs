@@ -15,33 +15,35 @@ internal static class TrackDecor
     {
         var root = Empty("Pine", parent, new Vector3(tree.X, 0f, tree.Z), new Vector3(0f, (tree.X * 37f + tree.Z * 11f) % 360f, 0f));
         root.transform.localScale = new Vector3(tree.Scale, tree.Scale, tree.Scale);
-        var t = root.transform;
-        Part(t, PrimitiveType.Cylinder, "Trunk", SledPalette.Trunk, new Vector3(0f, 0.5f, 0f), new Vector3(0.35f, 0.5f, 0.35f));
-        Part(t, PrimitiveType.Cone, "Low Boughs", SledPalette.PineDark, new Vector3(0f, 0.8f, 0f), new Vector3(2.6f, 2f, 2.6f));
-        Part(t, PrimitiveType.Cone, "Low Snow", SledPalette.Snow, new Vector3(0f, 2.05f, 0f), new Vector3(1.3f, 0.75f, 1.3f));
-        Part(t, PrimitiveType.Cone, "Mid Boughs", SledPalette.PineLight, new Vector3(0f, 2f, 0f), new Vector3(2f, 1.8f, 2f));
-        Part(t, PrimitiveType.Cone, "Top Boughs", SledPalette.PineDark, new Vector3(0f, 3.1f, 0f), new Vector3(1.35f, 1.6f, 1.35f));
-        Part(t, PrimitiveType.Cone, "Top Snow", SledPalette.Snow, new Vector3(0f, 4.1f, 0f), new Vector3(0.6f, 0.62f, 0.6f));
+        new MergedParts(root.transform, "Boughs")
+            .Part(PrimitiveType.Cylinder, SledPalette.Trunk, new Vector3(0f, 0.5f, 0f), new Vector3(0.35f, 0.5f, 0.35f))
+            .Part(PrimitiveType.Cone, SledPalette.PineDark, new Vector3(0f, 0.8f, 0f), new Vector3(2.6f, 2f, 2.6f))
+            .Part(PrimitiveType.Cone, SledPalette.Snow, new Vector3(0f, 2.05f, 0f), new Vector3(1.3f, 0.75f, 1.3f))
+            .Part(PrimitiveType.Cone, SledPalette.PineLight, new Vector3(0f, 2f, 0f), new Vector3(2f, 1.8f, 2f))
+            .Part(PrimitiveType.Cone, SledPalette.PineDark, new Vector3(0f, 3.1f, 0f), new Vector3(1.35f, 1.6f, 1.35f))
+            .Part(PrimitiveType.Cone, SledPalette.Snow, new Vector3(0f, 4.1f, 0f), new Vector3(0.6f, 0.62f, 0.6f))
+            .Build();
     }
 
     public static void Fence(Transform parent, FencePlan fence)
     {
         var root = Empty("Fence", parent, new Vector3(fence.X, 0f, fence.Z));
-        var t = root.transform;
+        var parts = new MergedParts(root.transform, "Rails");
         var posts = Math.Max(2, (int)MathF.Round(fence.Length / FencePostSpacing) + 1);
         var step = fence.Length / (posts - 1);
         for (var i = 0; i < posts; i++)
         {
-            Part(t, PrimitiveType.Cube, "Post", SledPalette.Wood, new Vector3(0f, 0.55f, i * step), new Vector3(0.16f, 1.1f, 0.16f));
-            Part(t, PrimitiveType.Cube, "Post Snow", SledPalette.Snow, new Vector3(0f, 1.13f, i * step), new Vector3(0.2f, 0.07f, 0.2f));
+            parts.Part(PrimitiveType.Cube, SledPalette.Wood, new Vector3(0f, 0.55f, i * step), new Vector3(0.16f, 1.1f, 0.16f));
+            parts.Part(PrimitiveType.Cube, SledPalette.Snow, new Vector3(0f, 1.13f, i * step), new Vector3(0.2f, 0.07f, 0.2f));
         }
         // One rail piece per gap, so the bend can curve a long fence.
         for (var i = 0; i < posts - 1; i++)
         {
             var middle = (i + 0.5f) * step;
-            Part(t, PrimitiveType.Cube, "Upper Rail", SledPalette.Wood, new Vector3(0f, 0.85f, middle), new Vector3(0.08f, 0.12f, step));
-            Part(t, PrimitiveType.Cube, "Lower Rail", SledPalette.Wood, new Vector3(0f, 0.45f, middle), new Vector3(0.08f, 0.12f, step));
+            parts.Part(PrimitiveType.Cube, SledPalette.Wood, new Vector3(0f, 0.85f, middle), new Vector3(0.08f, 0.12f, step));
+            parts.Part(PrimitiveType.Cube, SledPalette.Wood, new Vector3(0f, 0.45f, middle), new Vector3(0.08f, 0.12f, step));
         }
+        parts.Build();
     }
 
     /// <summary>A reindeer standing beside the track to watch the start; its calm idle begins after a random delay.</summary>

@@ -64,6 +64,12 @@ public sealed class Mesh
 
     public int vertexCount => _vertices.Length;
 
+    /// <summary>A lighter stand-in drawn when the object covers only a few tens of pixels (the window's choice), if any.</summary>
+    internal Mesh? LightDetail { get; set; }
+
+    /// <summary>The lightest stand-in, for an object under about twenty pixels across, if any.</summary>
+    internal Mesh? TinyDetail { get; set; }
+
     public void RecalculateBounds()
     {
         if (_vertices.Length == 0)

@@ -13,10 +13,16 @@ public static class PrimitiveMeshes
     private const int SphereRings = 8;
 
     private static readonly Lazy<Mesh> s_cube = new(() => CreateBox(Vector3.One, "Cube"));
-    private static readonly Lazy<Mesh> s_sphere = new(() => CreateSphere(0.5f, SphereRings, Slices, "Sphere"));
-    private static readonly Lazy<Mesh> s_cylinder = new(() => CreateCylinder(0.5f, 2f, Slices, "Cylinder"));
-    private static readonly Lazy<Mesh> s_cone = new(() => CreateCone(0.5f, 1f, Slices, "Cone"));
-    private static readonly Lazy<Mesh> s_capsule = new(() => CreateCapsule(0.5f, 2f, Slices, "Capsule"));
+    // The round shapes carry lighter stand-ins: the software rasteriser pays per triangle, and a far sphere looks the
+    // same with a third of them.
+    private static readonly Lazy<Mesh> s_sphere = new(() => WithDetails(CreateSphere(0.5f, SphereRings, Slices, "Sphere"),
+        CreateSphere(0.5f, 6, 9, "Sphere (light)"), CreateSphere(0.5f, 4, 6, "Sphere (tiny)")));
+    private static readonly Lazy<Mesh> s_cylinder = new(() => WithDetails(CreateCylinder(0.5f, 2f, Slices, "Cylinder"),
+        CreateCylinder(0.5f, 2f, 8, "Cylinder (light)"), CreateCylinder(0.5f, 2f, 5, "Cylinder (tiny)")));
+    private static readonly Lazy<Mesh> s_cone = new(() => WithDetails(CreateCone(0.5f, 1f, Slices, "Cone"),
+        CreateCone(0.5f, 1f, 8, "Cone (light)"), CreateCone(0.5f, 1f, 6, "Cone (tiny)")));
+    private static readonly Lazy<Mesh> s_capsule = new(() => WithDetails(CreateCapsule(0.5f, 2f, Slices, "Capsule"),
+        CreateCapsule(0.5f, 2f, 8, "Capsule (light)"), CreateCapsule(0.5f, 2f, 6, "Capsule (tiny)")));
     private static readonly Lazy<Mesh> s_plane = new(() => CreatePlane(10f, 10f, 4, 20, "Plane"));
     private static readonly Lazy<Mesh> s_quad = new(() => CreateQuad());
 
@@ -30,6 +36,13 @@ public static class PrimitiveMeshes
     public static Mesh Plane => s_plane.Value;
 
     public static Mesh Quad => s_quad.Value;
+
+    private static Mesh WithDetails(Mesh mesh, Mesh light, Mesh tiny)
+    {
+        mesh.LightDetail = light;
+        mesh.TinyDetail = tiny;
+        return mesh;
+    }
 
     public static Mesh Get(PrimitiveType type) => type switch
     {

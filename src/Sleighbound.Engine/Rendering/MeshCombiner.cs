@@ -1,0 +1,202 @@
+using System.Numerics;
+
+namespace Sleighbound.Engine;
+
+/// <summary>
+/// Bakes meshes placed in one local frame into one mesh with their colours in its vertices, so the rigid parts of a
+/// model draw as one object. The same parts always give the same mesh, so every copy of a model shares it and the
+/// window draws them together. The mesh carries lighter stand-ins for when it is small on screen: in them each part
+/// takes its own lighter mesh for the size it then covers, and parts that would cover under a pixel or two are left
+/// out.
+/// </summary>
+public sealed class MeshCombiner
+{
+    /// <summary>An object under this many pixels across is drawn with its light stand-in, if it has one.</summary>
+    public const float LightBelowPixels = 64f;
+
+    /// <summary>Under this, with its tiny stand-in.</summary>
+    public const float TinyBelowPixels = 20f;
+
+    // The size the whole model is taken to cover when each stand-in is made: the full mesh near the camera, the
+    // others at the top of their range.
+    private const float FullPixels = 320f;
+    private const float DropBelowPixels = 1.5f;
+
+    private static readonly Dictionary<Key, Mesh> s_combined = new();
+    private static readonly object s_lock = new();
+
+    private readonly List<Part> _parts = new();
+
+    public int Count => _parts.Count;
+
+    /// <summary>Adds a mesh as placed by a local matrix, tinted by a colour (multiplied with its own vertex colours).</summary>
+    public void Add(Mesh mesh, in Matrix4x4 localMatrix, Color color) => _parts.Add(new Part(mesh, localMatrix, color));
+
+    /// <summary>The combined mesh of the parts added so far, made once for each set of parts.</summary>
+    public Mesh Combine(string name)
+    {
+        if (_parts.Count == 0)
+        {
+            throw new InvalidOperationException("There are no parts to combine.");
+        }
+        var key = new Key(_parts.ToArray());
+        lock (s_lock)
+        {
+            if (!s_combined.TryGetValue(key, out var mesh))
+            {
+                mesh = Bake(key.Parts, name);
+                s_combined.Add(key, mesh);
+            }
+            return mesh;
+        }
+    }
+
+    private static Mesh Bake(Part[] parts, string name)
+    {
+        var radii = new float[parts.Length];
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var part = parts[i];
+            if (part.Mesh.vertexCount == 0)
+            {
+                continue;
+            }
+            var bounds = MeshRenderer.TransformBounds(part.Mesh.bounds.size == Vector3.Zero ? BoundsOf(part.Mesh) : part.Mesh.bounds, part.Matrix);
+            radii[i] = bounds.extents.Length();
+            lo = Vector3.Min(lo, bounds.min);
+            hi = Vector3.Max(hi, bounds.max);
+        }
+        var whole = MathF.Max((hi - lo).Length() * 0.5f, 1e-6f);
+        var full = Bake(parts, radii, whole, FullPixels, dropSmall: false, name);
+        full.LightDetail = Bake(parts, radii, whole, LightBelowPixels, dropSmall: true, name + " (light)");
+        full.TinyDetail = Bake(parts, radii, whole, TinyBelowPixels, dropSmall: true, name + " (tiny)");
+        return full;
+    }
+
+    private static Mesh Bake(Part[] parts, float[] radii, float whole, float wholePixels, bool dropSmall, string name)
+    {
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var colors = new List<Color>();
+        var triangles = new List<int>();
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var part = parts[i];
+            var pixels = radii[i] / whole * wholePixels;
+            // A part never vanishes from the model's nearest form; the lighter ones drop what would be a speck.
+            if (dropSmall && pixels < DropBelowPixels && !IsLargest(radii, i))
+            {
+                continue;
+            }
+            var mesh = DetailFor(part.Mesh, pixels);
+            Append(mesh, part, vertices, normals, colors, triangles);
+        }
+        var combined = new Mesh(name)
+        {
+            vertices = vertices.ToArray(),
+            normals = normals.ToArray(),
+            colors = colors.ToArray(),
+            triangles = triangles.ToArray(),
+        };
+        combined.RecalculateBounds();
+        return combined;
+    }
+
+    private static bool IsLargest(float[] radii, int index)
+    {
+        for (var i = 0; i < radii.Length; i++)
+        {
+            if (radii[i] > radii[index])
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static Mesh DetailFor(Mesh mesh, float pixels)
+    {
+        if (pixels >= LightBelowPixels || mesh.LightDetail is not { } light)
+        {
+            return mesh;
+        }
+        return pixels < TinyBelowPixels ? mesh.TinyDetail ?? light : light;
+    }
+
+    private static void Append(Mesh mesh, in Part part, List<Vector3> vertices, List<Vector3> normals, List<Color> colors, List<int> triangles)
+    {
+        var matrix = part.Matrix;
+        Matrix4x4.Invert(matrix, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var mirrored = matrix.GetDeterminant() < 0f;
+        var first = vertices.Count;
+        var sourceVertices = mesh.vertices;
+        var sourceNormals = mesh.normals;
+        var sourceColors = mesh.colors;
+        var c = part.Color;
+        for (var i = 0; i < sourceVertices.Length; i++)
+        {
+            vertices.Add(Vector3.Transform(sourceVertices[i], matrix));
+            var n = i < sourceNormals.Length ? sourceNormals[i] : Vector3.UnitY;
+            normals.Add(Vec3.Normalized(Vector3.TransformNormal(n, normalMatrix)));
+            if (sourceColors is not null && i < sourceColors.Length)
+            {
+                var v = sourceColors[i];
+                colors.Add(new Color(c.r * v.r, c.g * v.g, c.b * v.b, c.a * v.a));
+            }
+            else
+            {
+                colors.Add(c);
+            }
+        }
+        var sourceTriangles = mesh.triangles;
+        for (var i = 0; i + 2 < sourceTriangles.Length; i += 3)
+        {
+            // A mirroring placement turns the winding over; swap two corners to keep the outside out.
+            triangles.Add(first + sourceTriangles[i]);
+            triangles.Add(first + sourceTriangles[mirrored ? i + 2 : i + 1]);
+            triangles.Add(first + sourceTriangles[mirrored ? i + 1 : i + 2]);
+        }
+    }
+
+    private static Bounds BoundsOf(Mesh mesh)
+    {
+        var lo = mesh.vertices[0];
+        var hi = lo;
+        foreach (var v in mesh.vertices)
+        {
+            lo = Vector3.Min(lo, v);
+            hi = Vector3.Max(hi, v);
+        }
+        return Bounds.FromMinMax(lo, hi);
+    }
+
+    private readonly record struct Part(Mesh Mesh, Matrix4x4 Matrix, Color Color);
+
+    /// <summary>A set of parts, equal to another when every part is the same mesh, placement and colour.</summary>
+    private readonly struct Key : IEquatable<Key>
+    {
+        private readonly int _hash;
+
+        public Key(Part[] parts)
+        {
+            Parts = parts;
+            var hash = new HashCode();
+            foreach (var part in parts)
+            {
+                hash.Add(part);
+            }
+            _hash = hash.ToHashCode();
+        }
+
+        public Part[] Parts { get; }
+
+        public bool Equals(Key other) => _hash == other._hash && Parts.AsSpan().SequenceEqual(other.Parts);
+
+        public override bool Equals(object? obj) => obj is Key other && Equals(other);
+
+        public override int GetHashCode() => _hash;
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Sleighbound.Engine.Tests.Rendering;
+
+public sealed class MeshCombinerTests
+{
+    private static MeshCombiner Head(float eyeSize = 0.06f)
+    {
+        var combiner = new MeshCombiner();
+        combiner.Add(PrimitiveMeshes.Sphere, Matrix4x4.CreateScale(0.4f), Color.Red);
+        combiner.Add(PrimitiveMeshes.Sphere, Matrix4x4.CreateScale(eyeSize) * Matrix4x4.CreateTranslation(0.1f, 0.1f, 0.2f), Color.Black);
+        combiner.Add(PrimitiveMeshes.Cube, Matrix4x4.CreateScale(0.002f) * Matrix4x4.CreateTranslation(0f, 0.2f, 0f), Color.White);
+        return combiner;
+    }
+
+    [Fact]
+    public void The_same_parts_give_the_same_mesh_so_copies_of_a_model_draw_together()
+    {
+        Assert.Same(Head().Combine("head"), Head().Combine("head"));
+        Assert.NotSame(Head().Combine("head"), Head(eyeSize: 0.07f).Combine("head"));
+    }
+
+    [Fact]
+    public void Each_part_keeps_its_placement_and_colour_in_the_baked_vertices()
+    {
+        var combiner = new MeshCombiner();
+        combiner.Add(PrimitiveMeshes.Cube, Matrix4x4.CreateScale(2f) * Matrix4x4.CreateTranslation(5f, 0f, 0f), Color.Green);
+        combiner.Add(PrimitiveMeshes.Cube, Matrix4x4.CreateTranslation(-5f, 0f, 0f), Color.Blue);
+        var mesh = combiner.Combine("two boxes");
+        var cube = PrimitiveMeshes.Cube;
+        Assert.Equal(cube.vertexCount * 2, mesh.vertexCount);
+        Assert.Equal(cube.triangles.Length * 2, mesh.triangles.Length);
+        for (var i = 0; i < cube.vertexCount; i++)
+        {
+            Assert.Equal(cube.vertices[i] * 2f + new Vector3(5f, 0f, 0f), mesh.vertices[i]);
+            Assert.Equal(Color.Green, mesh.colors![i]);
+            Assert.Equal(cube.vertices[i] + new Vector3(-5f, 0f, 0f), mesh.vertices[cube.vertexCount + i]);
+            Assert.Equal(Color.Blue, mesh.colors![cube.vertexCount + i]);
+        }
+        Assert.Equal(new Vector3(-5.5f, -1f, -1f), mesh.bounds.min);
+        Assert.Equal(new Vector3(6f, 1f, 1f), mesh.bounds.max);
+    }
+
+    [Fact]
+    public void A_mirrored_part_still_winds_outward()
+    {
+        var combiner = new MeshCombiner();
+        combiner.Add(PrimitiveMeshes.Cube, Matrix4x4.CreateScale(-1f, 1f, 1f), Color.White);
+        var mesh = combiner.Combine("mirrored box");
+        var t = mesh.triangles;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var a = mesh.vertices[t[i]];
+            var face = Mesh.FaceNormal(a, mesh.vertices[t[i + 1]], mesh.vertices[t[i + 2]]);
+            var centre = (a + mesh.vertices[t[i + 1]] + mesh.vertices[t[i + 2]]) / 3f;
+            Assert.True(Vector3.Dot(face, centre) > 0f, $"triangle {i / 3} faces inward");
+            Assert.True(Vector3.Dot(mesh.normals[t[i]], face) > 0f, $"triangle {i / 3} has an inward normal");
+        }
+    }
+
+    [Fact]
+    public void Lighter_stand_ins_use_lighter_parts_and_leave_out_specks_but_never_the_main_part()
+    {
+        var mesh = Head().Combine("head");
+        var light = mesh.LightDetail!;
+        var tiny = mesh.TinyDetail!;
+        Assert.True(light.triangles.Length < mesh.triangles.Length);
+        Assert.True(tiny.triangles.Length < light.triangles.Length);
+        // The speck of a cube is in the near mesh only; the main sphere is in every one.
+        Assert.Equal(PrimitiveMeshes.Sphere.triangles.Length + PrimitiveMeshes.Sphere.LightDetail!.triangles.Length + PrimitiveMeshes.Cube.triangles.Length,
+            mesh.triangles.Length);
+        Assert.Equal(PrimitiveMeshes.Sphere.TinyDetail!.triangles.Length * 2, tiny.triangles.Length);
+    }
+}
