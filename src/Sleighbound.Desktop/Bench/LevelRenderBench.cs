@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Sleighbound.Content.Bots;
 using Sleighbound.Content.Levels;
 using Sleighbound.Engine;
 using Template.Managers;
