@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
+using Sleighbound.Content;
 
 namespace Sleighbound.Desktop;
 
@@ -36,6 +38,7 @@ internal static class CommandLine
     public static RootCommand Build(TextWriter output, TextWriter error, Func<RunSettings, TextWriter, int> openWindow)
     {
         var root = new RootCommand("Sleighbound: a one-finger Christmas game. Without a command it plays.");
+        ShowVersion(root, output);
         var rootPlay = new PlayOptions(root);
         root.SetAction(result => Guard(() => openWindow(rootPlay.Read(result), error), error));
 
@@ -87,6 +90,27 @@ internal static class CommandLine
         checkPng.SetAction(result => PngCheck.Run(result.GetValue(pngFile)!, result.GetValue(mirror), output, error));
         root.Subcommands.Add(checkPng);
         return root;
+    }
+
+    /// <summary>--version prints the game's name and version, the same text the log starts with.</summary>
+    private static void ShowVersion(RootCommand root, TextWriter output)
+    {
+        foreach (var option in root.Options)
+        {
+            if (option is VersionOption version)
+            {
+                version.Action = new PrintVersion(output);
+            }
+        }
+    }
+
+    private sealed class PrintVersion(TextWriter output) : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            output.WriteLine(GameVersion.Title);
+            return Done;
+        }
     }
 
     private static int Guard(Func<int> run, TextWriter error)
