@@ -98,6 +98,9 @@ public sealed class GameEngine : IDisposable
     /// <summary>Frames run, paused or not: input scripts and the window count these, the game's clock does not.</summary>
     public int FramesRun { get; private set; }
 
+    /// <summary>The real seconds the current frame was given, paused or not, as a recording writes it down.</summary>
+    public float FrameSeconds { get; private set; }
+
     /// <summary>While paused a frame reads input, runs the interface and the paused listeners, draws and ends.</summary>
     public bool IsPaused { get; private set; }
 
@@ -142,6 +145,7 @@ public sealed class GameEngine : IDisposable
     public void Frame(float realSeconds)
     {
         t_current = this;
+        FrameSeconds = Math.Max(0f, realSeconds);
         FramesRun++;
         if (IsPaused)
         {
@@ -153,6 +157,7 @@ public sealed class GameEngine : IDisposable
         Audio.CurrentFrame = Clock.FrameCount;
         Audio.Paused = false;
         Input.Snapshot(FramesRun - 1);
+        ApplyReplayedScreen();
         Interface.ProcessInput(Clock.UnscaledDeltaTime);
         Lifecycle.RunPendingStarts();
         var steps = Clock.TakeFixedSteps();
@@ -184,12 +189,23 @@ public sealed class GameEngine : IDisposable
         FrameEnded?.Invoke();
     }
 
+    /// <summary>A replay sets the window size the recording saw; the window sets it itself before the frame.</summary>
+    private void ApplyReplayedScreen()
+    {
+        if (Input.ScreenSizeRequest is { } screen)
+        {
+            Visuals.ScreenSize = screen;
+            Interface.ScreenSize = screen;
+        }
+    }
+
     private void PausedFrame(float realSeconds)
     {
         // The same cap as the game's clock, so a stall while paused cannot jump a panel's animation.
         PausedDeltaTime = Math.Min(Math.Max(0f, realSeconds), Clock.MaximumDeltaTime);
         PausedRealtime += PausedDeltaTime;
         Input.Snapshot(FramesRun - 1);
+        ApplyReplayedScreen();
         Interface.ProcessInput(PausedDeltaTime);
         // The output never starves: sound effects hold where they are and the music plays on, ducked.
         Audio.Paused = true;

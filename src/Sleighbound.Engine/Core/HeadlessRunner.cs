@@ -21,9 +21,15 @@ public sealed class HeadlessRunner
 
     public int FramesRun { get; private set; }
 
+    /// <summary>One frame: the input's recorded time for it when it has one (a replay), else the fixed time.</summary>
     public void Step()
     {
-        Engine.Frame(FrameSeconds);
+        var seconds = FrameSeconds;
+        if (Engine.Input.Source is IFrameTimeSource times && times.TryGetFrameSeconds(Engine.FramesRun, out var recorded))
+        {
+            seconds = recorded;
+        }
+        Engine.Frame(seconds);
         FramesRun++;
     }
 

@@ -9,6 +9,15 @@ public enum InputVerb
     Key,
     Click,
     Tap,
+
+    /// <summary>The frame's time in seconds (Dx).</summary>
+    Dt,
+
+    /// <summary>The pointer's position in canvas pixels (Dx, Dy), origin top left, y down.</summary>
+    Point,
+
+    /// <summary>The window's size in pixels (Dx wide, Dy high) from this frame on.</summary>
+    Screen,
 }
 
 /// <summary>

@@ -24,6 +24,9 @@ public sealed class InputState
     /// <summary>The current press began on an interface that keeps it from the game; cleared after its release.</summary>
     public bool PointerCaptured { get; internal set; }
 
+    /// <summary>The window size a replayed frame asks for, if any.</summary>
+    internal Vector2? ScreenSizeRequest => _frame.ScreenSize;
+
     internal void Snapshot(int frameIndex)
     {
         if (!PrimaryHeld)

@@ -4,21 +4,28 @@ namespace Sleighbound.Engine;
 
 /// <summary>
 /// Plays an <see cref="InputScript"/> back: each frame gets the events of that frame, a tap pressing on its
-/// frame and releasing on the next. Frames normally arrive in order; going back rewinds the cursor.
+/// frame and releasing on the next. Frames normally arrive in order; going back rewinds the cursor. Its dt lines
+/// time the frames of a headless run; frames without one keep the runner's own time.
 /// </summary>
-public sealed class ScriptedInputSource : IInputSource
+public sealed class ScriptedInputSource : IInputSource, IFrameTimeSource
 {
     private readonly ScheduledEvent[] _actions;
+    private readonly float[] _frameSeconds;
     private int _cursor;
 
     public ScriptedInputSource(InputScript script)
     {
         ArgumentNullException.ThrowIfNull(script);
         var actions = new List<ScheduledEvent>(script.Events.Count + 4);
+        _frameSeconds = new float[script.TimedFrames];
+        Array.Fill(_frameSeconds, float.NaN);
         foreach (var e in script.Events)
         {
             switch (e.Verb)
             {
+                case InputVerb.Dt:
+                    _frameSeconds[e.Frame] = e.Dx;
+                    break;
                 case InputVerb.Tap:
                     actions.Add(new ScheduledEvent(e.Frame, InputVerb.Press, default, KeyCode.None, null));
                     actions.Add(new ScheduledEvent(e.Frame + 1, InputVerb.Release, default, KeyCode.None, null));
@@ -34,6 +41,12 @@ public sealed class ScriptedInputSource : IInputSource
         }
         // A tap's release lands one frame later, possibly past later lines; a stable sort keeps line order within a frame.
         _actions = [.. actions.OrderBy(a => a.Frame)];
+    }
+
+    public bool TryGetFrameSeconds(int frame, out float seconds)
+    {
+        seconds = frame >= 0 && frame < _frameSeconds.Length ? _frameSeconds[frame] : float.NaN;
+        return !float.IsNaN(seconds);
     }
 
     /// <summary>True when no event happens at or after the frame.</summary>
@@ -77,6 +90,12 @@ public sealed class ScriptedInputSource : IInputSource
                 break;
             case InputVerb.Click:
                 input.Clicks.Add(action.Name!);
+                break;
+            case InputVerb.Point:
+                input.PointerPosition = action.Delta;
+                break;
+            case InputVerb.Screen:
+                input.ScreenSize = action.Delta;
                 break;
         }
     }

@@ -24,6 +24,22 @@ public sealed class InputScriptTests
     [InlineData("1 key Jump", "run.txt:1: unknown key 'Jump'")]
     [InlineData("1 key 5", "run.txt:1: unknown key '5'")]
     [InlineData("1 key None", "run.txt:1: unknown key 'None'")]
+    [InlineData("1 dt", "run.txt:1: missing arguments: 'dt' needs 1 argument (SECONDS), got 0")]
+    [InlineData("1 dt -0.5", "run.txt:1: bad frame time '-0.5' (expected 0 or more seconds)")]
+    [InlineData("1 dt soon", "run.txt:1: bad number 'soon' for SECONDS")]
+    [InlineData("1 dt 0.1\n1 press\n1 dt 0.2", "run.txt:3: frame 1 already has a dt line")]
+    [InlineData("1 point 10", "run.txt:1: missing arguments: 'point' needs 2 arguments (X Y), got 1")]
+    [InlineData("1 screen 0 960", "run.txt:1: bad screen size 0 x 960 (expected at least 1 x 1 pixels)")]
+    [InlineData("# seed 7x", "run.txt:1: bad seed '7x' (expected a whole number)")]
+    [InlineData("# seed 7\n# seed 8", "run.txt:2: '# seed' is given twice (first on line 1)")]
+    [InlineData("# level 3 is hard", "run.txt:1: bad header line (expected '# level N')")]
+    [InlineData("# level -1", "run.txt:1: bad level '-1' (expected 0 or more)")]
+    [InlineData("# mode", "run.txt:1: bad header line (expected '# mode NAME')")]
+    [InlineData("# outcome won 12", "run.txt:1: bad outcome 'won' (expected win, loss or none)")]
+    [InlineData("# setting Level", "run.txt:1: bad setting line (expected '# setting KEY int|float|text VALUE')")]
+    [InlineData("# setting Level bool 1", "run.txt:1: bad setting kind 'bool' (expected int, float or text)")]
+    [InlineData("# setting Name text Rudolph", "run.txt:1: bad text for setting 'Name' (expected a quoted string)")]
+    [InlineData("# setting Level int 1\n# setting Level int 2", "run.txt:2: setting 'Level' is given twice (first on line 1)")]
     public void A_bad_line_is_refused_with_file_line_and_problem(string text, string message)
     {
         var error = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "run.txt"));
