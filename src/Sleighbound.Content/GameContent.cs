@@ -44,6 +44,10 @@ public static class GameContent
         engine.SetBuildList(mode == GameMode.Sled ? [sled, delivery, title] : [delivery, sled, title]);
     }
 
+    /// <summary>The stored key that holds the kind's current level (what a recording calls its level).</summary>
+    public static string StoredLevelKey(GameMode mode) =>
+        mode == GameMode.Sled ? Template.Scriptable.PrefKeys.KeyOf(Template.Scriptable.Prefs.Level) : global::LevelLoader.CurrentLevelKey;
+
     public static GameMode ParseMode(string mode) => mode.ToLowerInvariant() switch
     {
         "sled" => GameMode.Sled,
