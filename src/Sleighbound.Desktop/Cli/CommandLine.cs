@@ -89,6 +89,14 @@ internal static class CommandLine
         checkPng.Options.Add(mirror);
         checkPng.SetAction(result => PngCheck.Run(result.GetValue(pngFile)!, result.GetValue(mirror), output, error));
         root.Subcommands.Add(checkPng);
+
+        var checkReplay = new Command("check-replay", "Exit 0 if a replay's report matches the recorded run's (used by CI).") { Hidden = true };
+        var recordedReport = new Argument<string>("recorded");
+        var replayedReport = new Argument<string>("replayed");
+        checkReplay.Arguments.Add(recordedReport);
+        checkReplay.Arguments.Add(replayedReport);
+        checkReplay.SetAction(result => ReportMatch.Run(result.GetValue(recordedReport)!, result.GetValue(replayedReport)!, output, error));
+        root.Subcommands.Add(checkReplay);
         return root;
     }
 
@@ -171,6 +179,8 @@ internal static class CommandLine
         protected RunSettings ReadShared(ParseResult result) => new()
         {
             Mode = result.GetValue(Mode) ?? "sled",
+            ModeGiven = result.GetResult(Mode) is { Implicit: false },
+            SeedGiven = result.GetResult(Seed) is { Implicit: false },
             DataDir = result.GetValue(DataDir),
             Seed = result.GetValue(Seed),
             InputPath = result.GetValue(Input),
@@ -190,9 +200,17 @@ internal static class CommandLine
             command.Options.Add(Bench);
             command.Options.Add(Mute);
             command.Options.Add(BenchSize);
+            command.Options.Add(Record);
+            command.Options.Add(Report);
         }
 
         public Option<bool> Mute { get; } = new("--mute") { Description = "Start with the sound muted (M unmutes)." };
+
+        public Option<string?> Record { get; } = OptionValues.PathValue("--record",
+            "Write the session as an input script with each frame's time; simulate --input replays it.");
+
+        public Option<string?> Report { get; } = OptionValues.PathValue("--report",
+            "Write the JSON report, as simulate does, to FILE when the window closes.");
 
         public Option<string?> Screenshot { get; } = OptionValues.PathValue("--screenshot", "Save a frame as PNG and exit.");
 
@@ -218,6 +236,8 @@ internal static class CommandLine
             ScreenshotFrame = result.GetValue(ScreenshotFrame),
             BenchPath = result.GetValue(Bench),
             Mute = result.GetValue(Mute),
+            RecordPath = result.GetValue(Record),
+            ReportPath = result.GetValue(Report),
         };
     }
 
@@ -234,7 +254,8 @@ internal static class CommandLine
         public Option<string?> AudioOut { get; } = OptionValues.PathValue("--audio-out", "Write the run's whole mix to FILE.wav (48 kHz, 16-bit stereo).");
 
         public Option<int?> Frames { get; } =
-            OptionValues.OptionalWholeNumber("--frames", "Frames to run (default 600; with --until end, the most to run).", minimum: 1);
+            OptionValues.OptionalWholeNumber("--frames",
+                "Frames to run (default 600, or every frame a recording times; with --until end, the most to run).", minimum: 1);
 
         public Option<string?> Until { get; } = OptionValues.Choice("--until", "end: stop when the level's result is decided.", null, "end");
 
@@ -246,6 +267,7 @@ internal static class CommandLine
             return ReadShared(result) with
             {
                 Frames = result.GetValue(Frames) ?? (untilEnd ? SimulateSession.UntilEndFrameLimit : 600),
+                FramesGiven = result.GetValue(Frames) is not null,
                 UntilEnd = untilEnd,
                 ReportPath = result.GetValue(Report),
                 AudioOutPath = result.GetValue(AudioOut),

@@ -5,9 +5,14 @@ internal sealed record RunSettings
 {
     public string Mode { get; init; } = "sled";
 
+    /// <summary>Whether --mode was on the command line (a recording's own mode gives way only to that).</summary>
+    public bool ModeGiven { get; init; }
+
     public string? DataDir { get; init; }
 
     public int Seed { get; init; } = 1;
+
+    public bool SeedGiven { get; init; }
 
     public string? InputPath { get; init; }
 
@@ -32,10 +37,16 @@ internal sealed record RunSettings
     /// <summary>The benchmark window's size, "WIDTHxHEIGHT" (540x960 when not given).</summary>
     public string? BenchSize { get; init; }
 
+    /// <summary>Play: write the session as an input script here.</summary>
+    public string? RecordPath { get; init; }
+
     public int Frames { get; init; } = 600;
+
+    public bool FramesGiven { get; init; }
 
     public bool UntilEnd { get; init; }
 
+    /// <summary>Where the JSON report goes: simulate at the end of the run, play when the window closes.</summary>
     public string? ReportPath { get; init; }
 
     /// <summary>Play: start muted.</summary>

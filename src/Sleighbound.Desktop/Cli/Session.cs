@@ -13,8 +13,9 @@ internal sealed class Session : IDisposable
     private readonly FileLogSink _fileLog;
     private readonly string? _temporaryFolder;
 
-    private Session(GameEngine engine, string dataDir, FileLogSink fileLog, string? temporaryFolder)
+    private Session(RunSettings settings, GameEngine engine, string dataDir, FileLogSink fileLog, string? temporaryFolder)
     {
+        Settings = settings;
         Engine = engine;
         DataDir = dataDir;
         _fileLog = fileLog;
@@ -22,6 +23,12 @@ internal sealed class Session : IDisposable
     }
 
     public GameEngine Engine { get; }
+
+    /// <summary>The settings the run goes with: the command line's, with a recording's mode, seed and length.</summary>
+    public RunSettings Settings { get; }
+
+    /// <summary>The input script asked for with --input, if any.</summary>
+    public InputScript? Script { get; private set; }
 
     public string DataDir { get; }
 
@@ -43,6 +50,8 @@ internal sealed class Session : IDisposable
             throw new UsageException($"--levels {levels}: there is no such folder.");
         }
         RequireOutputs(settings);
+        var script = LoadScript(settings.InputPath);
+        settings = ReplayStart.Apply(settings, script);
         var temporary = settings.DataDir is null && headless ? CreateTemporaryFolder() : null;
         var dataDir = settings.DataDir ?? temporary ?? DataFolder.DefaultDataFolder();
         WritablePaths.RequireFolder(dataDir, "the data folder");
@@ -64,7 +73,7 @@ internal sealed class Session : IDisposable
             // Headless runs stop at the first fault; the window keeps playing and logs it.
             CatchComponentExceptions = !headless,
         });
-        var session = new Session(engine, dataDir, fileLog, temporary);
+        var session = new Session(settings, engine, dataDir, fileLog, temporary) { Script = script };
         engine.Logger.AddSink(session.Log);
         engine.Logger.AddSink(fileLog);
         // Headless, standard output may carry the report, so only errors reach the console (on standard error).
@@ -74,7 +83,12 @@ internal sealed class Session : IDisposable
         engine.Settings = new JsonFileSettingsStore(Path.Combine(dataDir, "settings.json"), engine.Logger);
         try
         {
-            session.RequestedInput = RequestInput(settings, engine);
+            // Only into simulate's own fresh folder: a replay never overwrites a player's saves.
+            if (temporary is not null && script is not null)
+            {
+                ReplayStart.RestoreProgress(engine.Settings, script.Header, settings.Mode);
+            }
+            session.RequestedInput = RequestInput(settings, script, engine);
             ContentHost.Install(engine, settings.Mode, dataDir, settings.LevelsDir);
         }
         catch
@@ -83,6 +97,13 @@ internal sealed class Session : IDisposable
             throw;
         }
         return session;
+    }
+
+    /// <summary>A line for the report and game.log only; the caller tells the console itself.</summary>
+    public void Note(LogLevel level, string text)
+    {
+        Log.Write(level, text);
+        _fileLog.Write(level, text);
     }
 
     /// <summary>Every file the run will write, proved writable before anything is played.</summary>
@@ -95,6 +116,10 @@ internal sealed class Session : IDisposable
         if (settings.ScreenshotPath is { } screenshot)
         {
             WritablePaths.RequireFile(screenshot, "the screenshot");
+        }
+        if (settings.RecordPath is { } record)
+        {
+            WritablePaths.RequireFile(record, "the recording");
         }
         if (settings.BenchPath is { } bench && bench != "-")
         {
@@ -122,18 +147,27 @@ internal sealed class Session : IDisposable
         Engine.LoadScene(index);
     }
 
-    private static IInputSource? RequestInput(RunSettings settings, GameEngine engine)
+    private static InputScript? LoadScript(string? path)
     {
-        if (settings.InputPath is { } path)
+        if (path is null)
         {
-            try
-            {
-                return new ScriptedInputSource(InputScript.Load(path));
-            }
-            catch (InputScriptException problem)
-            {
-                throw new UsageException(problem.Message);
-            }
+            return null;
+        }
+        try
+        {
+            return InputScript.Load(path);
+        }
+        catch (InputScriptException problem)
+        {
+            throw new UsageException(problem.Message);
+        }
+    }
+
+    private static IInputSource? RequestInput(RunSettings settings, InputScript? script, GameEngine engine)
+    {
+        if (script is not null)
+        {
+            return new ScriptedInputSource(script);
         }
         if (settings.Autoplay)
         {

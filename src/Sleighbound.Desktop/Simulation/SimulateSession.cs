@@ -12,6 +12,7 @@ internal static class SimulateSession
     public static int Run(RunSettings settings, TextWriter output, TextWriter error)
     {
         using var session = Session.Open(settings, headless: true);
+        settings = session.Settings;
         using var wav = OpenAudioOut(settings.AudioOutPath);
         if (wav is not null)
         {
@@ -24,29 +25,22 @@ internal static class SimulateSession
             // The last frame's stinger rings on past the run; let the file hold its tail.
             session.Engine.Audio.Mix(AudioTailSeconds);
         }
-        var report = SimulationReport.Build(run);
+        // Before the report, so a replay that went another way says so there and in game.log too.
+        var disagreement = ReplayCheck.Disagreement(session.Script, settings.InputPath, run);
+        if (disagreement is not null)
+        {
+            session.Note(LogLevel.Error, disagreement);
+            error.WriteLine(disagreement);
+        }
         if (settings.ReportPath is { } path)
         {
-            var json = SimulationReport.ToJson(report);
-            if (path == "-")
-            {
-                output.WriteLine(json);
-            }
-            else
-            {
-                var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-                if (!string.IsNullOrEmpty(folder))
-                {
-                    Directory.CreateDirectory(folder);
-                }
-                File.WriteAllText(path, json + "\n");
-            }
+            SimulationReport.Write(SimulationReport.Build(run), path, output);
         }
         if (settings.ReportPath != "-")
         {
             output.WriteLine($"Simulated {run.FramesRun} frames of {settings.Mode} (seed {settings.Seed}); outcome {run.Outcome}.");
         }
-        return CommandLine.Done;
+        return disagreement is null ? CommandLine.Done : CommandLine.Failure;
     }
 
     private const float AudioTailSeconds = 2.5f;
@@ -82,11 +76,7 @@ internal static class SimulateSession
             stopwatch.Stop();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             run.Timings.Add(stopwatch.Elapsed.TotalMilliseconds, bytes);
-            run.FramesRun++;
-            if (run.Outcome == SimulationReport.NoOutcome)
-            {
-                run.Outcome = SimulationReport.CurrentOutcome();
-            }
+            run.FrameDone();
             if (settings.UntilEnd && run.Outcome != SimulationReport.NoOutcome || engine.QuitRequested)
             {
                 break;

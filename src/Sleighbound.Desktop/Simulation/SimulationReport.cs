@@ -16,6 +16,23 @@ internal static class SimulationReport
     /// <summary>The first level end the game recorded this run: "win", "loss", or "none" while undecided. Read every frame for <c>--until end</c>, so it allocates nothing.</summary>
     public static string CurrentOutcome() => LevelResults.First is { } first ? (first.Win ? "win" : "loss") : NoOutcome;
 
+    /// <summary>Writes the report as JSON to the file (its folder made as needed), or to standard output for "-".</summary>
+    internal static void Write(JsonObject report, string path, TextWriter output)
+    {
+        var json = ToJson(report);
+        if (path == "-")
+        {
+            output.WriteLine(json);
+            return;
+        }
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        File.WriteAllText(path, json + "\n");
+    }
+
     internal static JsonObject Build(SimulationRun run)
     {
         var engine = run.Engine;

@@ -21,8 +21,26 @@ internal sealed class SimulationRun
 
     public FrameTimings Timings { get; }
 
-    public int FramesRun { get; set; }
+    public int FramesRun { get; private set; }
 
     /// <summary>The level's first decided result, or "none".</summary>
-    public string Outcome { get; set; } = SimulationReport.NoOutcome;
+    public string Outcome { get; private set; } = SimulationReport.NoOutcome;
+
+    /// <summary>The frame count at which <see cref="Outcome"/> was decided, if it was.</summary>
+    public int? OutcomeFrame { get; private set; }
+
+    /// <summary>Counts a finished frame and notes the first decided result; allocates nothing.</summary>
+    public void FrameDone()
+    {
+        FramesRun++;
+        if (OutcomeFrame is null)
+        {
+            var outcome = SimulationReport.CurrentOutcome();
+            if (outcome != SimulationReport.NoOutcome)
+            {
+                Outcome = outcome;
+                OutcomeFrame = FramesRun;
+            }
+        }
+    }
 }

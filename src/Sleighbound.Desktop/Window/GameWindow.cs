@@ -16,7 +16,7 @@ internal sealed class GameWindow : IDisposable
     private readonly WindowOptions _options;
     private readonly FrameRenderer _renderer;
     private int _appliedFrameRate = int.MinValue;
-    private bool _closeRequested;
+    private volatile bool _closeRequested;
     private bool _fullScreen;
     private string? _capturePath;
 
@@ -96,9 +96,11 @@ internal sealed class GameWindow : IDisposable
             last = now;
             _engine.Audio.Focused = _options.KeepSoundWithoutFocus || Raylib.IsWindowFocused();
             Raylib.BeginDrawing();
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var engineStart = Stopwatch.GetTimestamp();
-            _engine.Frame(_options.FixedFrameSeconds ?? (float)measured);
+            _engine.Frame(FrameSeconds((float)measured));
             LastEngineFrameSeconds = Stopwatch.GetElapsedTime(engineStart).TotalSeconds;
+            LastFrameBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             Raylib.EndDrawing();
             Audio?.KeepFed();
             frames++;
@@ -121,7 +123,24 @@ internal sealed class GameWindow : IDisposable
         return 0;
     }
 
-    /// <summary>Asks the loop to end after the current frame.</summary>
+    /// <summary>The bytes the last engine frame allocated (with its drawing).</summary>
+    public long LastFrameBytes { get; private set; }
+
+    /// <summary>A fixed time for pictures, a played recording's own time for its frame, else the measured time.</summary>
+    private float FrameSeconds(float measured)
+    {
+        if (_options.FixedFrameSeconds is { } fixedSeconds)
+        {
+            return fixedSeconds;
+        }
+        if (_engine.Input.Source is IFrameTimeSource times && times.TryGetFrameSeconds(_engine.FramesRun, out var recorded))
+        {
+            return recorded;
+        }
+        return measured;
+    }
+
+    /// <summary>Asks the loop to end after the current frame (safe from a signal handler's thread).</summary>
     public void RequestClose() => _closeRequested = true;
 
     /// <summary>Saves the next drawn frame as a PNG at the path.</summary>

@@ -35,6 +35,12 @@ public sealed class InputRecorder : IInputSource
     /// <summary>Frames written so far.</summary>
     public int FramesRecorded { get; private set; }
 
+    /// <summary>A free comment line, e.g. what made the recording.</summary>
+    public void WriteComment(string text)
+    {
+        WriteLine("# " + text.ReplaceLineEndings(" "));
+    }
+
     /// <summary>The comment lines a replay starts from: mode, seed, level and every stored setting.</summary>
     public void WriteHeader(string? mode, int seed, int? level, IReadOnlyList<KeyValuePair<string, SettingValue>> settings)
     {

@@ -80,7 +80,8 @@ public sealed class ScriptedInputSource : IInputSource, IFrameTimeSource
                 input.Release = true;
                 break;
             case InputVerb.Move:
-                input.PointerDelta += action.Delta;
+                // Assigned when alone, so a recorded -0 stays -0 (0 + -0 is +0).
+                input.PointerDelta = input.PointerDelta == Vector2.Zero ? action.Delta : input.PointerDelta + action.Delta;
                 break;
             case InputVerb.Key:
                 if (action.Key != KeyCode.None && !input.KeysDown.Contains(action.Key))
