@@ -78,8 +78,8 @@ internal sealed class Session : IDisposable
         engine.Logger.AddSink(fileLog);
         // Headless, standard output may carry the report, so only errors reach the console (on standard error).
         engine.Logger.AddSink(headless ? new ErrorsToStandardError() : new ConsoleLogSink());
-        // The first line of every run names the build, so a sent log says what it came from.
-        engine.Logger.Info($"{GameVersion.Title}: {(headless ? "simulate" : "play")} {settings.Mode}, seed {settings.Seed}");
+        // The first line of every run names the build, so a sent log says what it came from (the console needs it not).
+        session.Note(LogLevel.Info, $"{GameVersion.Title}: {(headless ? "simulate" : "play")} {settings.Mode}, seed {settings.Seed}");
         engine.Settings = new JsonFileSettingsStore(Path.Combine(dataDir, "settings.json"), engine.Logger);
         try
         {

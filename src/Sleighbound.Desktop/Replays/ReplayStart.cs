@@ -4,8 +4,9 @@ using Sleighbound.Engine;
 namespace Sleighbound.Desktop;
 
 /// <summary>
-/// How a recording starts its replay: its own mode and seed unless the command line names them, every frame it
-/// times unless --frames says otherwise, and, in simulate's fresh data folder, the stored progress it began with.
+/// How a recording starts its replay: its own mode and seed unless the command line names them, the scene it opened
+/// with (the title too, though simulate never shows it otherwise), every frame it times unless --frames says
+/// otherwise, and, in simulate's fresh data folder, the stored progress it began with.
 /// </summary>
 internal static class ReplayStart
 {
@@ -27,6 +28,16 @@ internal static class ReplayStart
             }
             mode = recorded;
         }
+        var title = settings.ShowTitle;
+        if (header.Scene is { } scene)
+        {
+            title = scene == GameContent.TitleSceneName;
+            if (!title && scene is not (GameContent.SledSceneName or GameContent.DeliverySceneName))
+            {
+                throw new UsageException(
+                    $"{settings.InputPath}:{header.SceneLine}: unknown scene '{scene}' (expected {GameContent.TitleSceneName}, {GameContent.SledSceneName} or {GameContent.DeliverySceneName})");
+            }
+        }
         var frames = settings.Frames;
         if (!settings.FramesGiven && script.TimedFrames > 0)
         {
@@ -37,6 +48,8 @@ internal static class ReplayStart
             Mode = mode,
             Seed = header.Seed is { } seed && !settings.SeedGiven ? seed : settings.Seed,
             Frames = frames,
+            // A session that opened at the title replays through it, choices and all.
+            ShowTitle = title,
         };
     }
 

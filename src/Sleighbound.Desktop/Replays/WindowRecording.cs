@@ -19,26 +19,25 @@ internal sealed class WindowRecording : IInputSource, IFrameTimeSource, IDisposa
     private readonly GameEngine _engine;
     private readonly IInputSource? _inner;
     private readonly SimulationRun _run;
-    private readonly string _mode;
     private readonly string? _replayFolder;
     private string _path;
     private StreamWriter _writer;
     private InputRecorder _recorder;
     private int _scenesLoaded;
+    private int _activeScene = -1;
     private bool _stopped;
 
-    private WindowRecording(GameEngine engine, IInputSource? inner, SimulationRun run, string mode, string path, string? replayFolder)
+    private WindowRecording(GameEngine engine, IInputSource? inner, SimulationRun run, string mode, string scene, string path, string? replayFolder)
     {
         _engine = engine;
         _inner = inner;
         _run = run;
-        _mode = mode;
         _path = path;
         _replayFolder = replayFolder;
         _writer = Open(path, FileMode.Create);
         _recorder = new InputRecorder(engine, inner, _writer);
         _recorder.WriteComment($"{GameVersion.Title}, recorded {DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)} UTC; replay with: simulate --input FILE");
-        _recorder.WriteHeader(mode, engine.Options.Seed, ReplayStart.StoredLevel(engine.Settings, mode), engine.Settings.Snapshot());
+        _recorder.WriteHeader(mode, engine.Options.Seed, ReplayStart.StoredLevel(engine.Settings, mode), engine.Settings.Snapshot(), scene);
         engine.SceneLoaded += OnSceneLoaded;
     }
 
@@ -52,11 +51,13 @@ internal sealed class WindowRecording : IInputSource, IFrameTimeSource, IDisposa
     public static WindowRecording? Start(Session session, IInputSource? inner, SimulationRun run)
     {
         var settings = session.Settings;
+        var scene = settings.ShowTitle ? GameContent.TitleSceneName
+            : GameContent.ParseMode(settings.Mode) == GameMode.Sled ? GameContent.SledSceneName : GameContent.DeliverySceneName;
         if (settings.RecordPath is { } path)
         {
             try
             {
-                return new WindowRecording(session.Engine, inner, run, settings.Mode, path, replayFolder: null);
+                return new WindowRecording(session.Engine, inner, run, settings.Mode, scene, path, replayFolder: null);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -71,8 +72,8 @@ internal sealed class WindowRecording : IInputSource, IFrameTimeSource, IDisposa
         try
         {
             Directory.CreateDirectory(folder);
-            var first = Path.Combine(folder, FileName(settings.Mode, ReplayStart.StoredLevel(session.Engine.Settings, settings.Mode)));
-            var recording = new WindowRecording(session.Engine, inner, run, settings.Mode, first, folder);
+            var first = Path.Combine(folder, FileName(settings.ShowTitle ? null : settings.Mode, session.Engine.Settings));
+            var recording = new WindowRecording(session.Engine, inner, run, settings.Mode, scene, first, folder);
             Prune(folder, KeptLevels);
             return recording;
         }
@@ -116,14 +117,17 @@ internal sealed class WindowRecording : IInputSource, IFrameTimeSource, IDisposa
     private void OnSceneLoaded(int buildIndex)
     {
         _scenesLoaded++;
-        if (_replayFolder is null || _scenesLoaded == 1 || _stopped)
+        var ended = _activeScene;
+        _activeScene = buildIndex;
+        // Leaving the title starts a level inside the same file; only a level's end closes one.
+        if (_replayFolder is null || _scenesLoaded == 1 || _stopped || ended == GameContent.TitleSceneIndex)
         {
             return;
         }
         try
         {
             _writer.Dispose();
-            var next = Path.Combine(_replayFolder, FileName(_mode, ReplayStart.StoredLevel(_engine.Settings, _mode)));
+            var next = Path.Combine(_replayFolder, FileName(LevelModeNow(), _engine.Settings));
             File.Copy(_path, next, overwrite: false);
             AppendOutcome(_path, _engine.FramesRun);
             _path = next;
@@ -156,14 +160,31 @@ internal sealed class WindowRecording : IInputSource, IFrameTimeSource, IDisposa
         }
     }
 
-    /// <summary>"20261225-081502-123-sled-level3.txt": when it started, the kind and the stored level it began at.</summary>
-    internal static string FileName(string mode, int level) =>
-        DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + "-" + mode + "-level"
-        + level.ToString(CultureInfo.InvariantCulture) + Extension;
+    /// <summary>
+    /// "20261225-081502-123-sled-level3.txt": when it started, the kind and the stored level it began at
+    /// ("...-title.txt" for one that opens at the title).
+    /// </summary>
+    internal static string FileName(string? mode, ISettingsStore store)
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        if (mode is null)
+        {
+            return stamp + "-title" + Extension;
+        }
+        return stamp + "-" + mode + "-level" + ReplayStart.StoredLevel(store, mode).ToString(CultureInfo.InvariantCulture) + Extension;
+    }
+
+    /// <summary>The kind of the scene now loaded, or null for the title.</summary>
+    private static string? LevelModeNow() => SceneManager.GetActiveScene().name switch
+    {
+        GameContent.SledSceneName => GameContent.ModeName(GameMode.Sled),
+        GameContent.DeliverySceneName => GameContent.ModeName(GameMode.Delivery),
+        _ => null,
+    };
 
     private static bool IsReplayName(string name)
     {
-        if (name.Length < 24 || !name.EndsWith(Extension, StringComparison.Ordinal) || !name.Contains("-level", StringComparison.Ordinal))
+        if (name.Length < 24 || !name.EndsWith(Extension, StringComparison.Ordinal))
         {
             return false;
         }

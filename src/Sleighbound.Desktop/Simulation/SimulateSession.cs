@@ -18,7 +18,7 @@ internal static class SimulateSession
         {
             session.Engine.Audio.Sink = wav;
         }
-        session.LoadFirstScene(settings.GalleryScene);
+        session.LoadFirstScene(settings.GalleryScene, settings.ShowTitle);
         var run = Execute(session, settings);
         if (wav is not null)
         {

@@ -41,13 +41,17 @@ public sealed class InputRecorder : IInputSource
         WriteLine("# " + text.ReplaceLineEndings(" "));
     }
 
-    /// <summary>The comment lines a replay starts from: mode, seed, level and every stored setting.</summary>
-    public void WriteHeader(string? mode, int seed, int? level, IReadOnlyList<KeyValuePair<string, SettingValue>> settings)
+    /// <summary>The comment lines a replay starts from: mode, opening scene, seed, level and every stored setting.</summary>
+    public void WriteHeader(string? mode, int seed, int? level, IReadOnlyList<KeyValuePair<string, SettingValue>> settings, string? scene = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
         if (mode is not null)
         {
             WriteLine("# mode " + mode);
+        }
+        if (scene is not null)
+        {
+            WriteLine("# scene " + scene);
         }
         WriteLine("# seed " + seed.ToString(CultureInfo.InvariantCulture));
         if (level is { } stored)

@@ -2,13 +2,13 @@ namespace Sleighbound.Engine;
 
 /// <summary>
 /// What a recording says about where it started and how it ended, read from its comment lines:
-/// <c># mode sled</c>, <c># seed 7</c>, <c># level 3</c>, <c># setting KEY int|float|text VALUE</c> (the stored
+/// <c># mode sled</c>, <c># seed 7</c>, <c># level 3</c>, <c># scene Title</c> (the scene it opened with), <c># setting KEY int|float|text VALUE</c> (the stored
 /// progress the run began with) and <c># outcome win 812</c> (the first decided result and its frame).
 /// Each is optional; a hand-written script has none.
 /// </summary>
 public sealed class InputScriptHeader
 {
-    internal static readonly string[] Keys = ["mode", "seed", "level", "setting", "outcome"];
+    internal static readonly string[] Keys = ["mode", "seed", "level", "scene", "setting", "outcome"];
 
     private readonly List<KeyValuePair<string, SettingValue>> _settings = new();
 
@@ -18,6 +18,11 @@ public sealed class InputScriptHeader
     public int ModeLine { get; internal set; }
 
     public int? Seed { get; internal set; }
+
+    /// <summary>The name of the scene the run opened with (the title, or the kind's level scene).</summary>
+    public string? Scene { get; internal set; }
+
+    public int SceneLine { get; internal set; }
 
     public int? Level { get; internal set; }
 

@@ -37,6 +37,11 @@ internal static class InputScriptHeaderLines
                 header.Mode = words[0];
                 header.ModeLine = at.Line;
                 break;
+            case "scene":
+                Expect(words, 1, "# scene NAME", at);
+                header.Scene = words[0];
+                header.SceneLine = at.Line;
+                break;
             case "seed":
                 Expect(words, 1, "# seed N", at);
                 header.Seed = at.WholeNumber(words[0], "seed");

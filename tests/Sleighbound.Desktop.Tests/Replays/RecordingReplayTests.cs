@@ -42,6 +42,27 @@ public sealed class RecordingReplayTests
     }
 
     [Fact]
+    public void A_session_that_opened_at_the_title_replays_through_the_title_into_the_chosen_level()
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("run.txt");
+        var script = folder.File("player.txt");
+        File.WriteAllText(script, "40 click Play\n100 press\n110 move 80 0\n130 move -160 0\n150 release\n");
+        var settings = new RunSettings { InputPath = script, DataDir = folder.File("player"), RecordPath = file, ShowTitle = true };
+        var recorded = PlayAndRecord(settings, 0, levelsToFinish: 0, framesAfter: 400);
+
+        var header = InputScript.Load(file).Header;
+        Assert.Equal(GameContent.TitleSceneName, header.Scene);
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.True(CommandLine.Run(["simulate", "--input", file, "--report", "-"], output, error) == CommandLine.Done, error.ToString());
+        var replayed = JsonNode.Parse(output.ToString())!.AsObject();
+        Assert.Empty(ReportMatch.Differences(recorded, replayed));
+        // The title's Play went into the sled run, and the drag moved it.
+        Assert.Equal("Game", (string?)replayed["stage"]);
+    }
+
+    [Fact]
     public void A_replay_that_goes_another_way_fails_with_one_line_naming_both_outcomes()
     {
         using var folder = new TempFolder();
@@ -111,7 +132,7 @@ public sealed class RecordingReplayTests
         using (recording)
         {
             engine.Input.Source = recording;
-            session.LoadFirstScene(null);
+            session.LoadFirstScene(null, settings.ShowTitle);
             var loads = engine.SceneLoadCount;
             var after = 0;
             var frame = 0;
