@@ -1,3 +1,5 @@
+using Template.Scriptable;
+
 /// <summary>
 /// Picks the delivery level to play from the stored "CurrentLevel", activates its root and reports the start;
 /// Next and Restart reload scene 0.
@@ -13,7 +15,12 @@ public class LevelLoader : Behaviour
 
     public override void Start()
     {
-        if (PlayerPrefs.HasKey(CurrentLevelKey))
+        if (StoredNumbers.HoldsOtherThanWholeNumber(CurrentLevelKey))
+        {
+            Log.Error($"LevelLoader: stored {CurrentLevelKey} is not a whole number; playing level 0");
+            _currentLevel = 0;
+        }
+        else if (PlayerPrefs.HasKey(CurrentLevelKey))
         {
             _currentLevel = PlayerPrefs.GetInt(CurrentLevelKey);
         }

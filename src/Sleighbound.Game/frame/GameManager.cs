@@ -100,6 +100,7 @@ public sealed partial class GameManager : Behaviour
             Log.Error("Quilbrot: Levels List in \"" + standard.name + "\" is empty");
             return;
         }
+        ReportStoredLevelReset(standard.name, levels.Count);
         saves!.SetLevel((int)saves.GetPref(Prefs.Level));
         var index = (int)saves.GetPref(Prefs.Level);
         if (index < 0 || index >= levels.Count)
@@ -112,6 +113,23 @@ public sealed partial class GameManager : Behaviour
         CurrentLevel = level.GetComponent<LevelManager>();
         SpawnPlayer();
         SpawnCanvas();
+    }
+
+    /// <summary>Says why the stored level is about to be reset to 0, when it is: the reset itself is the store's.</summary>
+    private void ReportStoredLevelReset(string dataName, int levelCount)
+    {
+        var key = PrefKeys.KeyOf(Prefs.Level);
+        if (StoredNumbers.HoldsOtherThanWholeNumber(key))
+        {
+            Log.Error("Quilbrot: stored \"" + key + "\" is not a whole number; level 0 is loaded");
+            return;
+        }
+        var stored = PlayerPrefs.GetInt(key);
+        if (stored < 0 || stored >= levelCount)
+        {
+            Log.Error("Quilbrot: stored \"" + key + "\" " + stored + " is not one of the " + levelCount + " levels of \""
+                + dataName + "\"; level 0 is loaded");
+        }
     }
 
     public void SpawnPlayer()

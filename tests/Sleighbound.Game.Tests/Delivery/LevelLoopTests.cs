@@ -67,6 +67,8 @@ public sealed class LevelLoopTests
         Assert.Equal(loads + 1, world.Engine.SceneLoadCount);
         Assert.Equal(0, ActiveIndex(world));
         Assert.Equal([StartEvent(4, 5), StartEvent(0, 6)], world.Analytics.Events);
+        // The wrap is Next's own: the check at start must find nothing to mend.
+        Assert.DoesNotContain(world.Logs.Lines, line => line.Level == LogLevel.Error);
     }
 
     [Fact]
@@ -153,6 +155,19 @@ public sealed class LevelLoopTests
         Assert.Equal(9, PlayerPrefs.GetInt("TotalLevel"));
         Assert.Equal([StartEvent(0, 9)], world.Analytics.Events);
         Assert.Contains(world.Logs.Lines, line => line.Level == LogLevel.Error && line.Text.Contains("CurrentLevel", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_stored_level_of_another_type_plays_the_first_level_and_says_why()
+    {
+        using var world = new DeliveryWorld(Levels(3));
+        world.Engine.Settings.SetFloat("CurrentLevel", 2f);
+        world.Load();
+        world.Runner().Step();
+
+        Assert.Equal(0, ActiveIndex(world));
+        var error = Assert.Single(world.Logs.Lines, line => line.Level == LogLevel.Error);
+        Assert.Contains("stored CurrentLevel is not a whole number", error.Text);
     }
 
     [Fact]

@@ -47,6 +47,19 @@ public sealed class GameManagerTests : IDisposable
 
         Assert.Equal("Level0", GameManager.CurrentLevel!.name);
         Assert.Equal(0, _world.Stored(Prefs.Level));
+        var error = Assert.Single(_world.Errors);
+        Assert.Contains($"\"Level\" {stored} is not one of the 3 levels", error);
+    }
+
+    [Fact]
+    public void A_stored_level_of_another_type_loads_level_zero_and_says_why()
+    {
+        _world.Engine.Settings.SetString("Level", "two");
+        _world.Register().Load();
+
+        Assert.Equal("Level0", GameManager.CurrentLevel!.name);
+        Assert.Equal(0, _world.Stored(Prefs.Level));
+        Assert.Contains("\"Level\" is not a whole number", Assert.Single(_world.Errors));
     }
 
     [Fact]
