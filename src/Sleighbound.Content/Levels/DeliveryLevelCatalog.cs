@@ -20,14 +20,8 @@ public static partial class DeliveryLevelCatalog
             problems.Add($"{folder}: the level folder is missing");
             return plans;
         }
-        var files = Directory.GetFiles(folder, "delivery-*.json");
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var file in files)
+        foreach (var file in LevelFileList.Files(folder, "delivery-*.json", LevelFileName(), problems))
         {
-            if (!LevelFileName().IsMatch(Path.GetFileName(file)))
-            {
-                continue;
-            }
             try
             {
                 var plan = DeliveryLevelReader.ReadFile(file);
@@ -42,9 +36,9 @@ public static partial class DeliveryLevelCatalog
             {
                 problems.AddRange(exception.Lines);
             }
-            catch (IOException exception)
+            catch (Exception exception) when (LevelFileList.IsUnreadable(exception))
             {
-                problems.Add($"{Path.GetFileName(file)}: cannot be read: {exception.Message}");
+                problems.Add(LevelFileList.Unreadable(file, exception));
             }
         }
         return plans;

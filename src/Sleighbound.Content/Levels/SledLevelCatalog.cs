@@ -64,14 +64,8 @@ public static partial class SledLevelCatalog
             errors = problems;
             return plans;
         }
-        var files = Directory.GetFiles(folder, "sled-*.json");
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var file in files)
+        foreach (var file in LevelFileList.Files(folder, "sled-*.json", LevelFileName(), problems))
         {
-            if (!LevelFileName().IsMatch(Path.GetFileName(file)))
-            {
-                continue;
-            }
             try
             {
                 var plan = SledLevelReader.ReadFile(file);
@@ -86,9 +80,9 @@ public static partial class SledLevelCatalog
             {
                 problems.AddRange(exception.Lines);
             }
-            catch (IOException exception)
+            catch (Exception exception) when (LevelFileList.IsUnreadable(exception))
             {
-                problems.Add($"{Path.GetFileName(file)}: cannot be read: {exception.Message}");
+                problems.Add(LevelFileList.Unreadable(file, exception));
             }
         }
         errors = problems;

@@ -43,9 +43,9 @@ public sealed record SledTuning(
         {
             Log.Error($"{exception.Message} (using the built-in tuning)");
         }
-        catch (IOException exception)
+        catch (Exception exception) when (LevelFileList.IsUnreadable(exception))
         {
-            Log.Error($"{Path.GetFileName(path)}: cannot be read: {exception.Message} (using the built-in tuning)");
+            Log.Error($"{LevelFileList.Unreadable(path, exception)} (using the built-in tuning)");
         }
         return Fallback;
     }
