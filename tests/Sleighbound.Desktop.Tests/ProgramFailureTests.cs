@@ -105,4 +105,25 @@ public sealed class ProgramFailureTests : IDisposable
         (code, _, error) = ProgramProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = ":4093" }, "--data-dir", _folder.File("data"));
         Assert.Contains("cannot open display :4093", OneLine(code, error));
     }
+
+    [Theory]
+    [InlineData("sled")]
+    [InlineData("delivery")]
+    public void Without_a_playable_level_simulate_says_where_it_looked_and_exits_1(string mode)
+    {
+        var levels = _folder.File("levels");
+        Directory.CreateDirectory(levels);
+        File.WriteAllText(Path.Combine(levels, "sled-01.json"), "{}");
+        File.WriteAllText(Path.Combine(levels, "delivery-01.json"), "{}");
+        var data = _folder.File("data");
+
+        var (code, output, error) = ProgramProcess.Run("simulate", "--mode", mode, "--levels", levels, "--data-dir", data, "--until", "end");
+
+        Assert.Equal(CommandLine.Failure, code);
+        var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal($"No playable levels in {levels}; see game.log", lines[^1]);
+        Assert.DoesNotContain("   at ", error);
+        Assert.Empty(output);
+        Assert.Contains($"{mode}-01.json", File.ReadAllText(Path.Combine(data, "game.log")));
+    }
 }

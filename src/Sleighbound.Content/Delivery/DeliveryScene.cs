@@ -14,6 +14,10 @@ public static class DeliveryScene
 
     public static void Build()
     {
+        if (Scenes.NoLevelsScene.BuildIfNeeded(GameMode.Delivery))
+        {
+            return;
+        }
         DuskEnvironment.Build();
         var state = new GameObject(StateName).AddComponent<PresentOptions>();
         state._stuffList = GiftCatalog.Create();

@@ -9,6 +9,10 @@ public static class SledScene
 {
     public static void Build()
     {
+        if (NoLevelsScene.BuildIfNeeded(GameMode.Sled))
+        {
+            return;
+        }
         SledWorld.Build();
         FrameContent.BuildSceneObjects();
         SoundScene.Build(GameMode.Sled);

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Sleighbound.Content;
+using Sleighbound.Content.Scenes;
 using Sleighbound.Engine;
 
 namespace Sleighbound.Desktop;
@@ -17,6 +19,11 @@ internal static class SimulateSession
         if (wav is not null)
         {
             session.Engine.Audio.Sink = wav;
+        }
+        if (settings.GalleryScene is null && !settings.ShowTitle
+            && NoLevelsScene.Notice(GameContent.ParseMode(settings.Mode)) is { } notice)
+        {
+            throw new RunFailure(notice);
         }
         session.LoadFirstScene(settings.GalleryScene, settings.ShowTitle);
         var run = Execute(session, settings);
