@@ -66,6 +66,36 @@ public sealed class LoggerTests : IDisposable
     }
 
     [Fact]
+    public void A_line_repeated_frame_after_frame_is_written_once_with_its_count()
+    {
+        var path = _folder.File("game.log");
+        var sink = new FileLogSink(path, () => new DateTime(2026, 12, 23, 10, 0, 0, DateTimeKind.Utc));
+        for (var frame = 0; frame < 600; frame++)
+        {
+            sink.Write(LogLevel.Error, "No camera target");
+        }
+        sink.Write(LogLevel.Info, "No camera target");
+        sink.Write(LogLevel.Info, "Level ended");
+        sink.Write(LogLevel.Info, "Level ended");
+        sink.Write(LogLevel.Error, "Saved");
+        sink.Write(LogLevel.Error, "Saved");
+        sink.Write(LogLevel.Error, "Saved");
+        sink.Dispose();
+
+        Assert.Equal(
+            [
+                "ERROR No camera target",
+                "ERROR (the line above came 599 more times)",
+                "INFO No camera target",
+                "INFO Level ended",
+                "INFO (the line above came once more)",
+                "ERROR Saved",
+                "ERROR (the line above came 2 more times)",
+            ],
+            File.ReadAllLines(path).Select(line => line[(line.IndexOf(' ') + 1)..]));
+    }
+
+    [Fact]
     public void The_file_sink_drops_lines_after_it_is_disposed()
     {
         var path = _folder.File("game.log");
