@@ -6,7 +6,7 @@ namespace Sleighbound.Game.Tests.Delivery;
 public sealed class EmptyVillageTests
 {
     [Fact]
-    public void A_village_without_any_usable_level_file_logs_why_and_keeps_running()
+    public void A_village_without_any_usable_level_file_logs_why_and_shows_a_notice_instead()
     {
         var folder = Path.Combine(Path.GetTempPath(), "sleighbound-no-levels-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -24,8 +24,8 @@ public sealed class EmptyVillageTests
             new HeadlessRunner(engine).Run(30);
 
             Assert.Contains(logs.Lines, line => line.Text.StartsWith("delivery-01.json: path: ", StringComparison.Ordinal));
-            Assert.Contains(logs.Lines, line => line.Text.Contains("no delivery levels", StringComparison.Ordinal));
-            Assert.True(EngineObject.FindObjectOfType<UIManager>()!._buttonRestart.gameObject.activeSelf);
+            Assert.Contains(logs.Lines, line => line.Text.StartsWith("No playable levels in ", StringComparison.Ordinal));
+            Assert.Null(EngineObject.FindObjectOfType<UIManager>());
         }
         finally
         {
