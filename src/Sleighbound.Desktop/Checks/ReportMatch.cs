@@ -4,11 +4,14 @@ using System.Text.Json.Nodes;
 namespace Sleighbound.Desktop;
 
 /// <summary>
-/// Whether a replay's report matches the recorded run's: every figure alike except the frame timings (another
-/// machine, another speed) and the log's first line (it names the command, play or simulate).
+/// Whether a replay's report matches the recorded run's: every figure alike except what belongs to the machine, not
+/// the run: the frame timings, the program's own log lines (the version line naming play or simulate, the sound
+/// device's), and the kind played last, which only a window stores.
 /// </summary>
 internal static class ReportMatch
 {
+    private static readonly string[] s_windowOnlySettings = [Sleighbound.Content.Shell.ShellSettings.LastModeKey];
+
     public static int Run(string recordedPath, string replayedPath, TextWriter output, TextWriter error)
     {
         JsonObject recorded;
@@ -70,17 +73,37 @@ internal static class ReportMatch
         {
             return "(absent)";
         }
-        if (key == "log" && node is JsonArray lines && lines.Count > 0)
+        if (key == "log" && node is JsonArray lines)
         {
             var rest = new JsonArray();
-            for (var i = 1; i < lines.Count; i++)
+            foreach (var line in lines)
             {
-                rest.Add(lines[i]?.DeepClone());
+                if (!IsProgramLine((string?)line?["text"]))
+                {
+                    rest.Add(line?.DeepClone());
+                }
             }
             return rest.ToJsonString();
         }
+        if (key == "settings" && node is JsonObject settings)
+        {
+            var kept = new JsonObject();
+            foreach (var (name, value) in settings)
+            {
+                if (Array.IndexOf(s_windowOnlySettings, name) < 0)
+                {
+                    kept[name] = value?.DeepClone();
+                }
+            }
+            return kept.ToJsonString();
+        }
         return node.ToJsonString();
     }
+
+    private static bool IsProgramLine(string? text) =>
+        text is not null
+        && (text.StartsWith(Sleighbound.Content.GameVersion.Title + ": ", StringComparison.Ordinal)
+            || text.EndsWith("the game plays on without sound.", StringComparison.Ordinal));
 
     private static string Shorten(string text) => text.Length <= 400 ? text : text[..400] + "...";
 
