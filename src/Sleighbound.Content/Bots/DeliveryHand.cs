@@ -18,4 +18,21 @@ public sealed record DeliveryHand(
     /// the opening is, and a throw as soon as the aim looks near.
     /// </summary>
     public static DeliveryHand Human { get; } = new(15, 0.25f, 70f, 0.25f, 0.3f, 1.2f, 45);
+
+    /// <summary>
+    /// One player of many: the human hand with its own reaction time (0.2 to 0.3 s) and its own steadiness, from a
+    /// careful aimer to a hasty one, drawn from the seed.
+    /// </summary>
+    public static DeliveryHand HumanFor(int seed)
+    {
+        var random = new Random(seed * 7919 + 17);
+        var haste = 0.6f + 0.9f * (float)random.NextDouble();
+        return Human with
+        {
+            ReactionFrames = random.Next(12, 19),
+            Tremor = Human.Tremor * haste,
+            AimNoiseMetres = Human.AimNoiseMetres * haste,
+            ToleranceDegrees = Human.ToleranceDegrees * haste,
+        };
+    }
 }

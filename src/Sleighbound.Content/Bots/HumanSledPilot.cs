@@ -7,12 +7,15 @@ namespace Sleighbound.Content.Bots;
 /// <summary>
 /// One sled level played the way a fair player plays it, to measure how hard the level is: it sees the same track
 /// as <see cref="SledSteering"/> but acts on what it saw a quarter of a second ago, its hand wanders off the lane it
-/// means, and it drags no faster than a finger does. The perfect bot stays behind <c>--autoplay</c>.
+/// means, and it drags no faster than a finger does. Players differ: each run (each seed) draws its own reaction time
+/// around a quarter of a second and its own steadiness of hand. The perfect bot stays behind <c>--autoplay</c>.
 /// </summary>
 public sealed class HumanSledPilot : IInputSource
 {
-    /// <summary>How late the player acts on what the track shows, in frames of 1/60 s.</summary>
-    public const int ReactionFrames = 15;
+    /// <summary>How late the player acts on what the track shows, in frames of 1/60 s: 0.2 to 0.3 s, a quarter on average.</summary>
+    public const int FewestReactionFrames = 12;
+
+    public const int MostReactionFrames = 18;
 
     private const int TapFrame = 20;
     private const float MaxPixelsPerFrame = 45f;
@@ -20,18 +23,26 @@ public sealed class HumanSledPilot : IInputSource
     // The share of the remaining way the hand covers each frame: a smooth swipe, not a jump.
     private const float Follow = 0.3f;
 
-    // How far the hand strays from the lane it means, and how quickly the stray changes.
-    private const float WanderMetres = 0.55f;
-    private const float WanderRate = 0.08f;
+    // How far the hand strays from the lane it means (the steadiest to the shakiest player), and how much of the stray
+    // is kept from one frame to the next: it drifts over about half a second.
+    private const float SteadiestWanderMetres = 0.3f;
+    private const float ShakiestWanderMetres = 1f;
+    private const float WanderKept = 0.97f;
 
     private readonly SledSteering _steering = new();
-    private readonly float[] _seen = new float[ReactionFrames];
+    private readonly float[] _seen;
     private readonly Random _random;
+    private readonly float _wanderMetres;
     private float _steerTarget;
     private float _wander;
     private int _frames;
 
-    public HumanSledPilot(int seed) => _random = new Random(seed);
+    public HumanSledPilot(int seed)
+    {
+        _random = new Random(seed);
+        _seen = new float[_random.Next(FewestReactionFrames, MostReactionFrames + 1)];
+        _wanderMetres = SteadiestWanderMetres + (ShakiestWanderMetres - SteadiestWanderMetres) * (float)_random.NextDouble();
+    }
 
     public void Fill(int frame, InputFrame input)
     {
@@ -43,10 +54,10 @@ public sealed class HumanSledPilot : IInputSource
             return;
         }
         // What the player acts on now is what the track looked like a reaction time ago.
-        var slot = _frames % ReactionFrames;
-        var meant = _frames > TapFrame + 3 + ReactionFrames ? _seen[slot] : 0f;
+        var slot = _frames % _seen.Length;
+        var meant = _frames > TapFrame + 3 + _seen.Length ? _seen[slot] : 0f;
         _seen[slot] = lane;
-        _wander += (Gaussian() * WanderMetres - _wander) * WanderRate;
+        _wander = _wander * WanderKept + Gaussian() * _wanderMetres * MathF.Sqrt(1f - WanderKept * WanderKept);
         var wanted = (meant + _wander - _steerTarget) * Follow;
         var pixels = Mathf.Clamp(wanted / gain * 10f, -MaxPixelsPerFrame, MaxPixelsPerFrame);
         _steerTarget += pixels / 10f * gain;

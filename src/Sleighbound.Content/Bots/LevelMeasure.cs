@@ -27,7 +27,11 @@ public static class LevelMeasure
     public readonly record struct Run(bool Won, int Stars, int Throws = 0);
 
     /// <summary>Plays every level of the kind <paramref name="seeds"/> times; each row is handed on as it is done.</summary>
-    public static List<Row> MeasureAll(GameMode mode, string? levelsFolder, int seeds, Action<Row>? done = null)
+    public static List<Row> MeasureAll(GameMode mode, string? levelsFolder, int seeds, Action<Row>? done = null) =>
+        MeasureAll(mode, levelsFolder, seeds, human: true, done);
+
+    /// <summary>As above, with the human-like bots or the perfect ones (what the level allows at best).</summary>
+    public static List<Row> MeasureAll(GameMode mode, string? levelsFolder, int seeds, bool human, Action<Row>? done = null)
     {
         var folders = new LevelFolders(LevelFolders.ShippedFolder, levelsFolder);
         var names = mode == GameMode.Sled ? SledNames(folders) : DeliveryNames(folders);
@@ -38,7 +42,7 @@ public static class LevelMeasure
             var stars = 0;
             for (var seed = 1; seed <= seeds; seed++)
             {
-                var run = PlayOnce(mode, levelsFolder, level, seed);
+                var run = PlayOnce(mode, levelsFolder, level, seed, human);
                 wins += run.Won ? 1 : 0;
                 stars += run.Stars;
             }
@@ -64,7 +68,7 @@ public static class LevelMeasure
         {
             return PlaySled(engine, human ? new HumanSledPilot(seed) : new SledPilot());
         }
-        return PlayDelivery(engine, new DeliveryBot(engine, human ? DeliveryHand.Human : DeliveryHand.Perfect, seed));
+        return PlayDelivery(engine, new DeliveryBot(engine, human ? DeliveryHand.HumanFor(seed) : DeliveryHand.Perfect, seed));
     }
 
     /// <summary>The table as the level guide shows it.</summary>

@@ -64,8 +64,11 @@ internal static class CommandLine
         var seeds = OptionValues.WholeNumber("--seeds", "Runs per level, each with its own seed.", MeasureCommand.DefaultSeeds, minimum: 1);
         measure.Options.Add(measureMode);
         measure.Options.Add(measureLevels);
+        var perfect = new Option<bool>("--perfect") { Description = "Play with the perfect autoplay bot instead: what a level allows at best." };
         measure.Options.Add(seeds);
-        measure.SetAction(result => Guard(() => MeasureCommand.Run(result.GetValue(measureMode), result.GetValue(measureLevels), result.GetValue(seeds), output), error));
+        measure.Options.Add(perfect);
+        measure.SetAction(result => Guard(() => MeasureCommand.Run(result.GetValue(measureMode), result.GetValue(measureLevels), result.GetValue(seeds),
+            result.GetValue(perfect), output), error));
         root.Subcommands.Add(measure);
 
         var checkWav = new Command("check-wav", "Exit 0 if the WAV recording is not silent; with --held, also when a held tone has no gap (used by CI).") { Hidden = true };

@@ -8,7 +8,7 @@ internal static class MeasureCommand
 {
     public const int DefaultSeeds = 20;
 
-    public static int Run(string? mode, string? levelsFolder, int seeds, TextWriter output)
+    public static int Run(string? mode, string? levelsFolder, int seeds, bool perfect, TextWriter output)
     {
         if (levelsFolder is not null && !Directory.Exists(levelsFolder))
         {
@@ -20,9 +20,9 @@ internal static class MeasureCommand
             {
                 continue;
             }
-            output.WriteLine($"{kind} levels, {seeds} runs each:");
+            output.WriteLine($"{kind} levels, {seeds} runs each{(perfect ? " by the perfect bot" : "")}:");
             output.WriteLine();
-            var rows = LevelMeasure.MeasureAll(GameContent.ParseMode(kind), levelsFolder, seeds);
+            var rows = LevelMeasure.MeasureAll(GameContent.ParseMode(kind), levelsFolder, seeds, human: !perfect);
             output.Write(LevelMeasure.Table(rows));
             output.WriteLine();
         }

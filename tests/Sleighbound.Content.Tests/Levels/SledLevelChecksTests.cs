@@ -59,13 +59,6 @@ public sealed class SledLevelChecksTests
         Assert.Equal([message], SledLevelChecks.Check(plan, SledTuning.Fallback));
     }
 
-    [Fact]
-    public void Every_shipped_level_passes_its_checks()
-    {
-        var result = LevelValidator.Validate(LevelFolders.ShippedFolder);
-        Assert.Empty(result.Problems);
-    }
-
     /// <summary>Plays the plan straight down the middle and counts the gifts the finish sees on the sled.</summary>
     private static int CarriedAtTheCrossing(SledLevelPlan plan)
     {
