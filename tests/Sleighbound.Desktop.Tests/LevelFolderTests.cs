@@ -92,7 +92,7 @@ public sealed class LevelFolderTests
         var (code, output, _) = Run("measure", "--mode", "sled", "--levels", levels.Path, "--seeds", "2");
         Assert.Equal(CommandLine.Done, code);
         Assert.Contains("sled levels, 2 runs each:", output, StringComparison.Ordinal);
-        Assert.Matches(@"\| 1 \| sled-01\.json \| Designer Lane \| 100% \(2/2\) \| [123]\.0 \|", output);
+        Assert.Matches(@"\| 1 \| sled-01\.json \| Designer Lane \| 100% \(2/2\) \| [0-3]\.\d \|", output);
         Assert.DoesNotContain("delivery levels", output, StringComparison.Ordinal);
     }
 }

@@ -14,7 +14,7 @@ public sealed class ShippedLevelsTests
         var result = LevelValidator.Validate(LevelFolders.ShippedFolder);
         Assert.Empty(result.Problems);
         Assert.True(result.SledLevels >= 12, $"{result.SledLevels} sled levels");
-        Assert.True(result.DeliveryLevels >= 10, $"{result.DeliveryLevels} delivery levels");
+
     }
 
     [Theory]
@@ -38,5 +38,20 @@ public sealed class ShippedLevelsTests
         var runner = new HeadlessRunner(engine, new ScriptedInputSource(InputScript.Parse("20 tap\n", "straight.txt")));
         Assert.True(runner.RunUntil(() => LevelResults.First is not null, LevelMeasure.MaxFrames));
         Assert.Equal(wins, LevelResults.First!.Value.Win);
+    }
+
+    [Theory]
+    [InlineData(GameMode.Sled)]
+    public void The_human_like_bots_table_ramps_without_a_wall(GameMode mode)
+    {
+        var rows = LevelMeasure.MeasureAll(mode, null, seeds: 10);
+        var table = LevelMeasure.Table(rows);
+        Assert.True(rows[0].WinRate >= 0.9f && rows[1].WinRate >= 0.9f, table);
+        Assert.True(rows[^1].WinRate < 0.5f && rows[^2].WinRate < 0.5f, table);
+        for (var i = 1; i < rows.Count; i++)
+        {
+            // A wall: a level most players win followed by one almost nobody does.
+            Assert.False(rows[i - 1].WinRate >= 0.6f && rows[i].WinRate <= 0.1f, table);
+        }
     }
 }

@@ -116,26 +116,4 @@ public sealed class SledLevelCatalogTests : IDisposable
         var seconds = plan.Finish.Z / (tuning.SpeedForward + 4f * tuning.DeerSpeedForward);
         Assert.InRange(seconds, 20f, 40f);
     }
-
-    [Fact]
-    public void The_shipped_levels_are_at_least_six_and_grow_harder()
-    {
-        var plans = SledLevelCatalog.ReadAll(SledLevelCatalog.LevelsFolder, out var errors);
-        Assert.Empty(errors);
-        Assert.True(plans.Count >= 6);
-        for (var i = 1; i < plans.Count; i++)
-        {
-            Assert.True(HitsOf(plans[i]) > HitsOf(plans[i - 1]), $"{plans[i].FileName} is not harder than {plans[i - 1].FileName}");
-        }
-    }
-
-    private static int HitsOf(SledLevelPlan plan)
-    {
-        var hits = 0;
-        foreach (var snowman in plan.Snowmen)
-        {
-            hits += snowman.Hits;
-        }
-        return hits;
-    }
 }
