@@ -81,7 +81,7 @@ public sealed class TitleAndMapTests
     [InlineData(0, 1, 1)]
     [InlineData(2, 3, 3)]
     [InlineData(0, 4, 4)]
-    [InlineData(1, 40, 6)]
+    [InlineData(1, 40, 40)]
     [InlineData(99, 2, 2)]
     public void The_sled_levels_reached_follow_the_stored_level_and_count(int level, int completed, int reached)
     {
@@ -91,8 +91,10 @@ public sealed class TitleAndMapTests
             world.Engine.Settings.SetInt("Level", level);
             world.Engine.Settings.SetInt("CompletedLevels", completed);
         }
-        Assert.Equal(6, KindProgress.LevelCount(GameMode.Sled));
-        Assert.Equal(reached, KindProgress.Reached(GameMode.Sled));
+        var count = Content.Levels.SledLevelCatalog.Levels.Count;
+        Assert.Equal(count, KindProgress.LevelCount(GameMode.Sled));
+        // More levels completed than there are reaches no further than the last.
+        Assert.Equal(Math.Min(reached, count), KindProgress.Reached(GameMode.Sled));
     }
 
     [Fact]
