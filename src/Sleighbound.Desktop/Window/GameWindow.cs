@@ -19,6 +19,7 @@ internal sealed class GameWindow : IDisposable
     private volatile bool _closeRequested;
     private bool _fullScreen;
     private string? _capturePath;
+    private readonly Vector2 _maxSize;
 
     public GameWindow(GameEngine engine, WindowOptions options)
     {
@@ -33,6 +34,8 @@ internal sealed class GameWindow : IDisposable
             throw new RunFailure($"Sleighbound could not open its window; {DisplayCheck.Headless}.");
         }
         Raylib.SetWindowMinSize(180, 320);
+        _maxSize = LargestUsefulSize();
+        Raylib.SetWindowMaxSize((int)_maxSize.X, (int)_maxSize.Y);
         // Escape belongs to the game; the window closes from its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         _renderer = new FrameRenderer(engine);
@@ -211,9 +214,28 @@ internal sealed class GameWindow : IDisposable
 
     private void UpdateScreenSize()
     {
+        // A window manager honours the maximum; without one (or when a tool sets the size) the window can still grow
+        // past what the renderer survives, so it is held back here before anything is drawn at that size.
+        var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (width > _maxSize.X || height > _maxSize.Y)
+        {
+            Raylib.SetWindowSize(Math.Min(width, (int)_maxSize.X), Math.Min(height, (int)_maxSize.Y));
+        }
         var size = new Vector2(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
         _engine.Visuals.ScreenSize = size;
         _engine.Interface.ScreenSize = size;
+    }
+
+    /// <summary>No bigger than the largest monitor (nothing larger can be seen) and never past what the renderer draws.</summary>
+    private static Vector2 LargestUsefulSize()
+    {
+        var (width, height) = (WindowOptions.DefaultWidth, WindowOptions.DefaultHeight);
+        for (var monitor = 0; monitor < Raylib.GetMonitorCount(); monitor++)
+        {
+            width = Math.Max(width, Raylib.GetMonitorWidth(monitor));
+            height = Math.Max(height, Raylib.GetMonitorHeight(monitor));
+        }
+        return new Vector2(Math.Min(width, WindowOptions.MaxSize), Math.Min(height, WindowOptions.MaxSize));
     }
 
     private RenderQuality QualityFor(int level)

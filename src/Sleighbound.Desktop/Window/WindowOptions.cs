@@ -6,6 +6,9 @@ internal sealed record WindowOptions
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>The largest width or height the window takes: past about 16k the software renderer cannot draw at all.</summary>
+    public const int MaxSize = 8192;
+
     public int Width { get; init; } = DefaultWidth;
 
     public int Height { get; init; } = DefaultHeight;
