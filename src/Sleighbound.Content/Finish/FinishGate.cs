@@ -41,6 +41,8 @@ internal static class FinishGate
         title.alignment = TextAlign.Center;
         title.verticalAlignment = VerticalAlign.Middle;
         title.color = Color.White;
+        // With the camera off to one side, the word stays in the middle of the banner the player can see.
+        title.worldSpan = span;
 
         var checks = Math.Max(2, (int)MathF.Round(trackWidth / CheckSize));
         var size = trackWidth / checks;

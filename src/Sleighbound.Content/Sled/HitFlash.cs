@@ -4,20 +4,24 @@ using Sleighbound.Engine;
 namespace Sleighbound.Content.Sled;
 
 /// <summary>
-/// Makes a snowman hit read as one: an icy flash over the screen with frosted edges when a pair is knocked out, and a
-/// cold tint on the edges for as long as the game runs at half speed.
+/// Makes a snowman hit read as one: an icy vignette breathes in from the screen's edges when a pair is knocked out,
+/// and a fainter one stays for as long as the game runs at half speed. The centre of the view, where the team runs,
+/// stays clear. None shows when the player has asked for calm motion.
 /// </summary>
 public sealed class HitFlash : Behaviour
 {
     private const int InterfaceLayer = 5;
-    private const float EdgeThickness = 90f;
     private const float FlashFadePerSecond = 2.2f;
     private const float TintBlendPerSecond = 5f;
-    private static readonly Color FillColor = Color.FromHex(0xA9CCF5);
-    private static readonly Color EdgeColor = Color.FromHex(0x6FA6E8);
+    private const float FlashAlpha = 0.8f;
+    private const float TintAlpha = 0.4f;
 
-    internal Image _fill = null!;
-    internal readonly List<Image> _edges = new(4);
+    // Reference pixels the frost reaches in from the edges: well short of the team in the middle.
+    private const float FlashReach = 420f;
+    private const float TintReach = 300f;
+    private static readonly Color FrostColor = Color.FromHex(0x6FA6E8);
+
+    internal Image _vignette = null!;
     private StackDeer? _stack;
     private int _lastCount;
     private float _flash;
@@ -36,58 +40,44 @@ public sealed class HitFlash : Behaviour
     public override void Update()
     {
         var count = _stack.IsAlive() ? _stack!.GetTruplesCount : 0;
-        if (count < _lastCount)
+        var calm = Shell.ShellSettings.ReduceMotion;
+        if (count < _lastCount && !calm)
         {
             _flash = 1f;
         }
         _lastCount = count;
         var realSeconds = Time.unscaledDeltaTime;
-        _flash = MathF.Max(0f, _flash - FlashFadePerSecond * realSeconds);
-        _tint = Mathf.MoveTowards(_tint, Time.timeScale < 1f ? 1f : 0f, TintBlendPerSecond * realSeconds);
+        _flash = calm ? 0f : MathF.Max(0f, _flash - FlashFadePerSecond * realSeconds);
+        _tint = calm ? 0f : Mathf.MoveTowards(_tint, Time.timeScale < 1f ? 1f : 0f, TintBlendPerSecond * realSeconds);
         Show();
     }
 
     private void Show()
     {
-        SetAlpha(_fill, FillColor, 0.38f * _flash);
-        var edge = MathF.Max(0.75f * _flash, 0.4f * _tint);
-        for (var i = 0; i < _edges.Count; i++)
-        {
-            SetAlpha(_edges[i], EdgeColor, edge);
-        }
+        var flash = FlashAlpha * _flash;
+        var tint = TintAlpha * _tint;
+        var alpha = MathF.Max(flash, tint);
+        _vignette.color = FrostColor.WithAlpha(alpha);
+        // The flash reaches further in as it strikes and draws back to the edges as it fades.
+        _vignette.softness = flash >= tint ? TintReach + (FlashReach - TintReach) * _flash : TintReach;
+        _vignette.enabled = alpha > 0.002f;
     }
 
-    private static void SetAlpha(Image image, Color color, float alpha)
-    {
-        image.color = color.WithAlpha(alpha);
-        image.enabled = alpha > 0.002f;
-    }
-
-    /// <summary>The frost layer: a full-screen fill and four frosted edges, under the game's screens.</summary>
+    /// <summary>The frost layer over the whole view, under the game's screens.</summary>
     internal static void Build()
     {
         var root = new GameObject("Hit Flash") { layer = InterfaceLayer };
         root.AddComponent<RectTransform>();
         root.AddComponent<Canvas>().sortingOrder = 0;
         var flash = root.AddComponent<HitFlash>();
-        flash._fill = Layer(root.transform, "Frost", Vector2.Zero, Vector2.One, Vector2.Zero);
-        flash._edges.Add(Layer(root.transform, "Frost Top", new Vector2(0f, 1f), Vector2.One, new Vector2(-2f * EdgeThickness, EdgeThickness)));
-        flash._edges.Add(Layer(root.transform, "Frost Bottom", Vector2.Zero, new Vector2(1f, 0f), new Vector2(-2f * EdgeThickness, EdgeThickness)));
-        flash._edges.Add(Layer(root.transform, "Frost Left", Vector2.Zero, new Vector2(0f, 1f), new Vector2(EdgeThickness, 0f)));
-        flash._edges.Add(Layer(root.transform, "Frost Right", new Vector2(1f, 0f), Vector2.One, new Vector2(EdgeThickness, 0f)));
-    }
-
-    private static Image Layer(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 size)
-    {
-        var layer = new GameObject(name) { layer = InterfaceLayer };
-        layer.transform.SetParent(parent, worldPositionStays: false);
+        var layer = new GameObject("Frost") { layer = InterfaceLayer };
+        layer.transform.SetParent(root.transform, worldPositionStays: false);
         var rect = layer.AddComponent<RectTransform>();
-        rect.SetAnchors(anchorMin, anchorMax);
-        rect.pivot = (anchorMin + anchorMax) * 0.5f;
-        rect.anchoredPosition = Vector2.Zero;
-        rect.sizeDelta = size;
+        rect.SetAnchors(Vector2.Zero, Vector2.One);
+        rect.sizeDelta = Vector2.Zero;
         var image = layer.AddComponent<Image>();
+        image.shape = ImageShape.Vignette;
         image.raycastTarget = false;
-        return image;
+        flash._vignette = image;
     }
 }

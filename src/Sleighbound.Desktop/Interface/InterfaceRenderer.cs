@@ -17,6 +17,7 @@ internal sealed class InterfaceRenderer : IDisposable
 
     private readonly FontSet _fonts;
     private readonly TextDrawer _text;
+    private readonly ShapeDrawer _shapes = new();
     private readonly List<Graphic> _drawOrder = new(64);
     private readonly List<Label> _worldLabels = new(8);
 
@@ -28,17 +29,20 @@ internal sealed class InterfaceRenderer : IDisposable
 
     public TextDrawer Text => _text;
 
-    private readonly record struct PlacedLabel(Label Label, Vector3 Anchor, Vector2 Pixel, float Depth);
+    private readonly record struct PlacedLabel(Label Label, Rect Box, float PixelSize, float Depth, float Fog);
 
-    private static readonly Comparison<PlacedLabel> s_fartherFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<PlacedLabel> s_nearerFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
 
-    private readonly List<PlacedLabel> _labelDepths = new(32);
+    // How fast a covered world label fades out, and an uncovered one back in (per second of real time).
+    private const float DeclutterFadePerSecond = 7f;
+
+    private readonly List<PlacedLabel> _placed = new(32);
+    private readonly List<Rect> _taken = new(32);
 
     public void DrawWorldLabels(InterfaceSystem ui, ViewState view, Vector2 screen)
     {
         ui.GetWorldLabels(_worldLabels);
-        // Far labels first, so a nearer one (the finish banner's) prints over the lines behind it.
-        _labelDepths.Clear();
+        _placed.Clear();
         foreach (var label in _worldLabels)
         {
             if (!label.isActiveAndEnabled)
@@ -46,23 +50,16 @@ internal sealed class InterfaceRenderer : IDisposable
                 continue;
             }
             var anchor = view.Bend(label.transform.position);
-            if (view.ToScreen(anchor, screen, out var pixel, out var depth) && depth <= view.DrawDistance)
+            if (!view.ToScreen(anchor, screen, out var pixel, out var depth) || depth > view.DrawDistance)
             {
-                _labelDepths.Add(new PlacedLabel(label, anchor, pixel, depth));
+                continue;
             }
-        }
-        _labelDepths.Sort(s_fartherFirst);
-        foreach (var (label, anchor, pixel, _) in _labelDepths)
-        {
             var metres = label.fontSize / WorldLabelPixelsPerMetre * MathF.Abs(label.transform.lossyScale.Y);
             var pixelSize = view.PixelsAcross(anchor, metres * 0.5f);
             if (pixelSize < 3f)
             {
                 continue;
             }
-            var fog = view.FogAmount(anchor);
-            var color = label.drawColor;
-            color = color.WithAlpha(color.a * (1f - fog));
             var layout = label.layout;
             var width = 0f;
             foreach (var line in layout.lines)
@@ -70,9 +67,61 @@ internal sealed class InterfaceRenderer : IDisposable
                 width = MathF.Max(width, _text.MeasureLine(line, pixelSize));
             }
             var height = (layout.lineCount - 1) * pixelSize * label.lineSpacing + pixelSize;
-            var rect = new Rect(pixel.X - width * 0.5f, pixel.Y - height * 0.5f, width, height);
-            _text.Draw(layout, rect, pixelSize, label.lineSpacing, VerticalAlign.Top, color);
+            if (label.worldSpan > 0f)
+            {
+                pixel.X = CentreInView(label, view, screen, pixel.X, width);
+            }
+            _placed.Add(new PlacedLabel(label, new Rect(pixel.X - width * 0.5f, pixel.Y - height * 0.5f, width, height), pixelSize,
+                depth, view.FogAmount(anchor)));
         }
+        // Nearer labels claim their place first; a farther one that would print over them fades away until it is clear,
+        // so the bonus lines' labels never pile onto each other or onto the finish banner in the distance.
+        _placed.Sort(s_nearerFirst);
+        _taken.Clear();
+        var step = DeclutterFadePerSecond * Time.unscaledDeltaTime;
+        foreach (var placed in _placed)
+        {
+            var covered = false;
+            foreach (var taken in _taken)
+            {
+                if (WorldLabelPlacement.Overlaps(taken, placed.Box))
+                {
+                    covered = true;
+                    break;
+                }
+            }
+            var label = placed.Label;
+            label.declutterFade = Mathf.MoveTowards(label.declutterFade, covered ? 0f : 1f, step);
+            if (!covered)
+            {
+                _taken.Add(placed.Box);
+            }
+        }
+        // Far to near, so what is nearer prints over what is behind it.
+        for (var i = _placed.Count - 1; i >= 0; i--)
+        {
+            var (label, box, pixelSize, _, fog) = _placed[i];
+            var alpha = label.declutterFade * (1f - fog);
+            if (alpha <= 0.01f)
+            {
+                continue;
+            }
+            var color = label.drawColor;
+            _text.Draw(label.layout, box, pixelSize, label.lineSpacing, VerticalAlign.Top, color.WithAlpha(color.a * alpha));
+        }
+    }
+
+    /// <summary>The x of a spanning label's centre, from its span's ends on screen.</summary>
+    private static float CentreInView(Label label, ViewState view, Vector2 screen, float x, float textWidth)
+    {
+        var transform = label.transform;
+        var half = transform.right * (label.worldSpan * 0.5f);
+        if (!view.ToScreen(view.Bend(transform.position - half), screen, out var left, out _)
+            || !view.ToScreen(view.Bend(transform.position + half), screen, out var right, out _))
+        {
+            return x;
+        }
+        return WorldLabelPlacement.CentreInView(left.X, right.X, screen.X, textWidth);
     }
 
     public void DrawCanvases(InterfaceSystem ui, Vector2 screen)
@@ -112,15 +161,15 @@ internal sealed class InterfaceRenderer : IDisposable
         }
     }
 
-    private static void DrawImage(EngineImage image, Rect rect, float scale)
+    private void DrawImage(EngineImage image, Rect rect, float scale)
     {
         switch (image.shape)
         {
             case ImageShape.Star:
-                ShapeDrawer.DrawStar(rect, image.drawColor, OutlineColor(image), image.outlineWidth * scale);
+                _shapes.DrawStar(rect, image.drawColor, OutlineColor(image), image.outlineWidth * scale);
                 return;
             case ImageShape.Vignette:
-                ShapeDrawer.DrawVignette(rect, image.drawColor, image.softness * scale);
+                _shapes.DrawVignette(rect, image.drawColor, image.softness * scale);
                 return;
         }
         var box = new Rectangle(rect.x, rect.y, rect.width, rect.height);
@@ -155,5 +204,9 @@ internal sealed class InterfaceRenderer : IDisposable
         return new Sleighbound.Engine.Color(outline.r * tint.r, outline.g * tint.g, outline.b * tint.b, outline.a * tint.a * image.color.a);
     }
 
-    public void Dispose() => _fonts.Dispose();
+    public void Dispose()
+    {
+        _shapes.Dispose();
+        _fonts.Dispose();
+    }
 }

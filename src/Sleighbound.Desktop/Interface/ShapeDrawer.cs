@@ -5,19 +5,23 @@ using Sleighbound.Engine;
 namespace Sleighbound.Desktop;
 
 /// <summary>The interface's shapes beyond rounded rectangles: stars and soft vignettes, in screen pixels.</summary>
-internal static class ShapeDrawer
+internal sealed class ShapeDrawer : IDisposable
 {
+    private const int VignetteTextureSize = 256;
+
+    // Where the vignette texture's fade begins, as a share of the way from the centre to an edge's middle.
+    private const float VignetteClearShare = 0.45f;
     private const int StarPoints = 5;
 
     // The inner corners sit at this share of the outer radius: a plump star that reads at a glance.
     private const float StarInnerRatio = 0.48f;
 
-    // A vignette's falloff in bands: alpha at each band's outer edge, so the fade eases out instead of ending in a line.
-    private static readonly float[] s_bandAlpha = [1f, 0.55f, 0.25f, 0.08f];
-
     private static readonly Vector2[] s_star = new Vector2[StarPoints * 2 + 2];
 
-    public static void DrawStar(Rect rect, Sleighbound.Engine.Color fill, Sleighbound.Engine.Color outline, float outlineWidth)
+    private Texture2D _vignette;
+    private bool _hasVignette;
+
+    public void DrawStar(Rect rect, Sleighbound.Engine.Color fill, Sleighbound.Engine.Color outline, float outlineWidth)
     {
         var radius = MathF.Min(rect.width, rect.height) * 0.5f;
         if (radius < 0.5f)
@@ -50,29 +54,66 @@ internal static class ShapeDrawer
         }
     }
 
-    public static void DrawVignette(Rect rect, Sleighbound.Engine.Color color, float softness)
+    /// <summary>
+    /// A soft oval frame of the colour over the rect, clear in the middle, reaching about <paramref name="reach"/>
+    /// pixels in from the edges' middles and deeper into the corners, as a lens darkens.
+    /// </summary>
+    public void DrawVignette(Rect rect, Sleighbound.Engine.Color color, float reach)
     {
-        if (color.a <= 0f || softness < 1f)
+        if (color.a <= 0f || reach < 1f || rect.width < 1f || rect.height < 1f)
         {
             return;
         }
-        var reach = MathF.Min(softness, MathF.Min(rect.width, rect.height) * 0.5f);
-        var band = reach / s_bandAlpha.Length;
-        for (var i = 0; i < s_bandAlpha.Length; i++)
+        var texture = VignetteTexture();
+        // The texture is drawn larger than the rect, so only its outer part shows: its clear middle ends "reach" short
+        // of each edge.
+        var halfWidth = rect.width * 0.5f;
+        var halfHeight = rect.height * 0.5f;
+        var drawnHalfWidth = MathF.Max(halfWidth, (halfWidth - MathF.Min(reach, halfWidth * 0.55f)) / VignetteClearShare);
+        var drawnHalfHeight = MathF.Max(halfHeight, (halfHeight - MathF.Min(reach, halfHeight * 0.55f)) / VignetteClearShare);
+        var centre = new Vector2(rect.x + halfWidth, rect.y + halfHeight);
+        var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
+        var target = new Rectangle(centre.X - drawnHalfWidth, centre.Y - drawnHalfHeight, drawnHalfWidth * 2f, drawnHalfHeight * 2f);
+        Raylib.BeginScissorMode((int)rect.x, (int)rect.y, (int)MathF.Ceiling(rect.width), (int)MathF.Ceiling(rect.height));
+        Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, ColorConvert.ToRay(color));
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>White with an alpha that rises smoothly from the clear middle to the edges, fully white in the corners.</summary>
+    private Texture2D VignetteTexture()
+    {
+        if (_hasVignette)
         {
-            var outer = ColorConvert.ToRay(color.WithAlpha(color.a * s_bandAlpha[i]));
-            var inner = ColorConvert.ToRay(color.WithAlpha(color.a * (i + 1 < s_bandAlpha.Length ? s_bandAlpha[i + 1] : 0f)));
-            var inset = band * i;
-            var x = (int)MathF.Round(rect.x + inset);
-            var y = (int)MathF.Round(rect.y + inset);
-            var w = (int)MathF.Round(rect.width - 2f * inset);
-            var h = (int)MathF.Round(rect.height - 2f * inset);
-            var b = Math.Max(1, (int)MathF.Round(band));
-            // The sides overlap the top and bottom, so the corners deepen smoothly, as a lens's do.
-            Raylib.DrawRectangleGradientV(x, y, w, b, outer, inner);
-            Raylib.DrawRectangleGradientV(x, y + h - b, w, b, inner, outer);
-            Raylib.DrawRectangleGradientH(x, y, b, h, outer, inner);
-            Raylib.DrawRectangleGradientH(x + w - b, y, b, h, inner, outer);
+            return _vignette;
+        }
+        var image = Raylib.GenImageColor(VignetteTextureSize, VignetteTextureSize, new Raylib_cs.Color(255, 255, 255, 0));
+        var half = VignetteTextureSize * 0.5f;
+        for (var y = 0; y < VignetteTextureSize; y++)
+        {
+            for (var x = 0; x < VignetteTextureSize; x++)
+            {
+                var dx = (x + 0.5f - half) / half;
+                var dy = (y + 0.5f - half) / half;
+                var d = MathF.Sqrt(dx * dx + dy * dy);
+                var t = Math.Clamp((d - VignetteClearShare) / (1.25f - VignetteClearShare), 0f, 1f);
+                var alpha = t * t * (3f - 2f * t);
+                Raylib.ImageDrawPixel(ref image, x, y, new Raylib_cs.Color(255, 255, 255, (int)MathF.Round(alpha * 255f)));
+            }
+        }
+        _vignette = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(_vignette, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_vignette, TextureWrap.Clamp);
+        _hasVignette = true;
+        return _vignette;
+    }
+
+    public void Dispose()
+    {
+        if (_hasVignette)
+        {
+            Raylib.UnloadTexture(_vignette);
+            _hasVignette = false;
         }
     }
 }

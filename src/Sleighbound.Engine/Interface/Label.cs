@@ -61,6 +61,15 @@ public sealed class Label : Graphic
 
     public VerticalAlign verticalAlignment { get; set; } = VerticalAlign.Top;
 
+    /// <summary>
+    /// For a label in the world: the width in metres, along its transform's right, of the thing it names (a banner).
+    /// When part of that width is off screen the label slides to the middle of the part in view. 0 keeps it put.
+    /// </summary>
+    public float worldSpan { get; set; }
+
+    /// <summary>The renderer's fade of a world label that a nearer one covers (1 shown, 0 hidden).</summary>
+    internal float declutterFade { get; set; } = 1f;
+
     /// <summary>Line advance as a multiple of the font size.</summary>
     public float lineSpacing { get; set; } = 1.2f;
 

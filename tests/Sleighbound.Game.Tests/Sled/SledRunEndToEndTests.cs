@@ -58,6 +58,30 @@ public sealed class SledRunEndToEndTests
     }
 
     [Fact]
+    public void With_calm_motion_chosen_a_hit_shows_no_frost()
+    {
+        using var engine = new GameEngine(new EngineOptions { Seed = 1 });
+        GameContent.Install(engine, GameMode.Sled);
+        PlayerPrefs.SetInt("Level", SledLevelCatalog.ReadAll(SledLevelCatalog.LevelsFolder, out _).Count - 1);
+        PlayerPrefs.SetInt(Content.Shell.ShellSettings.ReduceMotionKey, 1);
+        var input = new SnowmanSeeker();
+        var runner = new HeadlessRunner(engine, input);
+        engine.LoadScene(0);
+        runner.Run(20);
+        input.TapAt = runner.FramesRun;
+        var frost = EngineObject.FindObjectOfType<HitFlash>()!;
+        var strongestFrost = 0f;
+        var lost = runner.RunUntil(() =>
+        {
+            strongestFrost = MathF.Max(strongestFrost, frost.Strength);
+            return GameManager.GameStage == GameStage.EndWait;
+        }, 60 * 60);
+
+        Assert.True(lost);
+        Assert.Equal(0f, strongestFrost);
+    }
+
+    [Fact]
     public void The_autopilot_steering_through_input_brings_the_first_level_home_without_a_hit()
     {
         using var engine = new GameEngine(new EngineOptions { Seed = 1 });
