@@ -14,8 +14,8 @@ internal sealed unsafe class DeviceAudio : IAudioSink, IDisposable
 {
     private const int Channels = 2;
 
-    /// <summary>About 40 ms: enough lead to ride out a slow frame, short enough that a tap sounds at once.</summary>
-    private const int LeadFrames = 2048;
+    /// <summary>64 ms: enough lead to ride out a slow frame on a busy machine, short enough that a tap still sounds at once.</summary>
+    private const int LeadFrames = 3072;
     private const int MostLeadFrames = AudioClip.SampleRate / 4;
 
     // Raylib's stream sits at the centre with a constant-power pan, which takes 3 dB off what is written; the
@@ -27,6 +27,7 @@ internal sealed unsafe class DeviceAudio : IAudioSink, IDisposable
     private readonly AudioMixer _mixer;
     private readonly SampleRing _ring;
     private AudioStream _stream;
+    private double _slowestFrame;
 
     private DeviceAudio(AudioMixer mixer, SampleRing ring, AudioStream stream)
     {
@@ -79,13 +80,19 @@ internal sealed unsafe class DeviceAudio : IAudioSink, IDisposable
         _ring.Write(interleavedStereo, CentrePanCompensation);
     }
 
-    /// <summary>Mixes ahead when the ring has run below its lead: after a frame shorter than the device's pace, or while the frame is stopped.</summary>
-    public void KeepFed()
+    /// <summary>
+    /// Mixes ahead when the ring has run below its lead, after a frame that took <paramref name="frameSeconds"/>. On a
+    /// machine whose frames run long the lead grows to half again the slowest recent frame, so the device is never
+    /// left waiting; it shrinks back slowly when frames are quick again.
+    /// </summary>
+    public void KeepFed(double frameSeconds)
     {
+        _slowestFrame = Math.Max(Math.Min(frameSeconds, 0.25), _slowestFrame * 0.995);
+        var lead = Math.Clamp((int)(_slowestFrame * 1.5 * AudioClip.SampleRate), LeadFrames, MostLeadFrames / 2);
         var queued = _ring.Count / Channels;
-        if (queued < LeadFrames)
+        if (queued < lead)
         {
-            _mixer.MixFrames(LeadFrames - queued);
+            _mixer.MixFrames(lead - queued);
         }
     }
 

@@ -205,7 +205,12 @@ internal static class CommandLine
             command.Options.Add(BenchSize);
             command.Options.Add(Record);
             command.Options.Add(Report);
+            QuitAfter.Hidden = true;
+            command.Options.Add(QuitAfter);
         }
+
+        public Option<int?> QuitAfter { get; } =
+            OptionValues.OptionalWholeNumber("--quit-after", "Close the window after this many seconds of real time (CI's recorded runs).", minimum: 1);
 
         public Option<bool> Mute { get; } = new("--mute") { Description = "Start with the sound muted (M unmutes)." };
 
@@ -241,6 +246,7 @@ internal static class CommandLine
             Mute = result.GetValue(Mute),
             RecordPath = result.GetValue(Record),
             ReportPath = result.GetValue(Report),
+            QuitAfterSeconds = result.GetValue(QuitAfter),
         };
     }
 

@@ -49,6 +49,9 @@ internal sealed record RunSettings
     /// <summary>Where the JSON report goes: simulate at the end of the run, play when the window closes.</summary>
     public string? ReportPath { get; init; }
 
+    /// <summary>Play: close the window after this many real seconds.</summary>
+    public int? QuitAfterSeconds { get; init; }
+
     /// <summary>Play: start muted.</summary>
     public bool Mute { get; init; }
 

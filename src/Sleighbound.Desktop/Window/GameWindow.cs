@@ -20,6 +20,7 @@ internal sealed class GameWindow : IDisposable
     private bool _fullScreen;
     private string? _capturePath;
     private readonly Vector2 _maxSize;
+    private bool _hadFocus;
 
     public GameWindow(GameEngine engine, WindowOptions options)
     {
@@ -97,7 +98,10 @@ internal sealed class GameWindow : IDisposable
             var now = clock.Elapsed.TotalSeconds;
             var measured = now - last;
             last = now;
-            _engine.Audio.Focused = _options.KeepSoundWithoutFocus || Raylib.IsWindowFocused();
+            // Quiet once the window loses the focus it had; one that never had it (no window manager) stays heard.
+            var focused = Raylib.IsWindowFocused();
+            _hadFocus |= focused;
+            _engine.Audio.Focused = _options.KeepSoundWithoutFocus || focused || !_hadFocus;
             Raylib.BeginDrawing();
             var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var engineStart = Stopwatch.GetTimestamp();
@@ -105,7 +109,7 @@ internal sealed class GameWindow : IDisposable
             LastEngineFrameSeconds = Stopwatch.GetElapsedTime(engineStart).TotalSeconds;
             LastFrameBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             Raylib.EndDrawing();
-            Audio?.KeepFed();
+            Audio?.KeepFed(measured);
             frames++;
             if (frames == 1 && StartupSeconds == 0)
             {
@@ -118,7 +122,8 @@ internal sealed class GameWindow : IDisposable
                 // The callback's own time belongs to no frame.
                 last += clock.Elapsed.TotalSeconds - now - spent;
             }
-            if (_options.MaxFrames > 0 && frames >= _options.MaxFrames)
+            if ((_options.MaxFrames > 0 && frames >= _options.MaxFrames)
+                || (_options.QuitAfterSeconds > 0 && now >= _options.QuitAfterSeconds))
             {
                 break;
             }

@@ -32,6 +32,7 @@ internal static class PlaySession
             // A saved frame should not depend on how fast this machine draws.
             FixedFrameSeconds = settings.ScreenshotPath is null ? null : HeadlessRunner.DefaultFrameSeconds,
             KeepSoundWithoutFocus = session.RequestedInput is not null,
+            QuitAfterSeconds = settings.QuitAfterSeconds ?? 0,
         };
         try
         {

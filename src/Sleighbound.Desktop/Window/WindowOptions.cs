@@ -24,6 +24,9 @@ internal sealed record WindowOptions
     /// <summary>Close after this many frames (0 = when the window is closed).</summary>
     public int MaxFrames { get; init; }
 
+    /// <summary>Close once this many real seconds have passed (0 = when the window is closed).</summary>
+    public double QuitAfterSeconds { get; init; }
+
     /// <summary>Keep the sound on when the window loses focus (scripted runs, where nobody holds the focus).</summary>
     public bool KeepSoundWithoutFocus { get; init; }
 
