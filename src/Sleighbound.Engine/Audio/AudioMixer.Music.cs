@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Sleighbound.Engine;
 
 public sealed partial class AudioMixer
@@ -45,6 +47,8 @@ public sealed partial class AudioMixer
     }
 
     /// <summary>Starts the notes that fall inside the next block, each at its own sample.</summary>
+    // Optimised from the first call: a hot loop left to tier up would be recompiled, and replaced mid-loop, inside some frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ScheduleNotes(MusicPlayer player, int slot, int frames)
     {
         var track = player.Track!;

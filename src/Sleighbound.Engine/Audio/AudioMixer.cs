@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Sleighbound.Engine;
 
@@ -92,6 +93,8 @@ public sealed partial class AudioMixer
     public float LimiterGain => _limiter.Gain;
 
     /// <summary>Mixes the samples for <paramref name="seconds"/> of output and hands them to the sink.</summary>
+    // Optimised from the first call: a hot loop left to tier up would be recompiled, and replaced mid-loop, inside some frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Mix(float seconds)
     {
         _pendingFrames += Math.Max(0f, seconds) * (double)SampleRate;
@@ -155,6 +158,8 @@ public sealed partial class AudioMixer
         return count;
     }
 
+    // Optimised from the first call: a hot loop left to tier up would be recompiled, and replaced mid-loop, inside some frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MixBlock(int frames)
     {
         var left = _left.AsSpan(0, frames);
@@ -248,6 +253,8 @@ public sealed partial class AudioMixer
         Sink.Write(output);
     }
 
+    // Optimised from the first call: a hot loop left to tier up would be recompiled, and replaced mid-loop, inside some frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MixVoice(AudioVoice voice, int frames, float busStart, float busEnd)
     {
         var source = voice.Source;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Sleighbound.Engine;
 
 /// <summary>
@@ -21,6 +23,8 @@ internal sealed class SoftLimiter
     public float Gain => _envelope > Threshold ? Threshold / _envelope : 1f;
 
     /// <summary>Limits a pair of channels in place, and writes them interleaved and scaled by the ceiling to output.</summary>
+    // Optimised from the first call: a hot loop left to tier up would be recompiled, and replaced mid-loop, inside some frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Process(Span<float> left, Span<float> right, Span<float> output, float ceiling)
     {
         var envelope = _envelope;

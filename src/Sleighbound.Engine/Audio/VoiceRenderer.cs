@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Sleighbound.Engine;
 
 /// <summary>
@@ -10,6 +12,8 @@ internal static class VoiceRenderer
     private const float FractionScale = 1f / 4294967296f;
 
     /// <summary>Renders output samples [start, end); returns false when a clip that does not loop ran out.</summary>
+    // Optimised from the first call: a hot loop left to tier up would be recompiled, and replaced mid-loop, inside some frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool Render(AudioVoice voice, long step, Span<float> left, Span<float> right, int start, int end,
         float gainLeft, float gainRight, float gainStepLeft, float gainStepRight)
     {
