@@ -50,7 +50,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The body this collider moves with; null for a static collider.</summary>
-    public Rigidbody? attachedRigidbody => Registered && ProxyId >= 0 ? Body : PhysicsWorld.FindBody(this);
+    public Rigidbody? attachedRigidbody => Registered && ProxyId >= 0 ? Body : PhysicsRegistry.FindBody(this);
 
     /// <summary>The world-space box around the volume.</summary>
     public Bounds bounds

@@ -18,7 +18,7 @@ internal struct ManifoldPointArray
     private ManifoldPoint _element;
 }
 
-/// <summary>Two colliders whose loose boxes overlap: their contact points, and whether they touch.</summary>
+/// <summary>Two colliders whose fat boxes overlap: their contact points, and whether they touch.</summary>
 internal struct ContactPair
 {
     public Collider A;

@@ -15,8 +15,8 @@ internal interface ITreeRayCast
 }
 
 /// <summary>
-/// A bounding-volume tree of loose ("fat") boxes, balanced by rotations as proxies come and go. A proxy is moved only
-/// when its tight box leaves its fat box, so things at rest or moving slowly cost nothing here.
+/// A bounding-volume tree of fat boxes (tight boxes grown by a margin), balanced by rotations as proxies come and
+/// go. A proxy is moved only when its tight box leaves its fat box, so things at rest or moving slowly cost nothing.
 /// </summary>
 internal sealed class DynamicTree
 {

@@ -28,6 +28,19 @@ internal sealed class FlagSet
         }
     }
 
+    /// <summary>After a swap-removal that moved the last item into the freed index: its flag goes with it.</summary>
+    public void FollowSwapRemoval(int last, int freed)
+    {
+        if (freed != last)
+        {
+            Move(last, freed);
+        }
+        else
+        {
+            Remove(last);
+        }
+    }
+
     /// <summary>Carries the flag of a list item that moved from one index to another (a swap-removal).</summary>
     public void Move(int from, int to)
     {

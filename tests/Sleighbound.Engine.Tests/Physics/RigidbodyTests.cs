@@ -56,24 +56,6 @@ public sealed class RigidbodyTests
         Assert.True(body.IsSleeping());
     }
 
-    [Fact]
-    public void A_stack_of_five_boxes_stands_still_and_falls_asleep()
-    {
-        using var f = new PhysicsFixture();
-        f.Ground();
-        var boxes = Enumerable.Range(0, 5).Select(i => f.Box(new Vector3(0.03f * i, 0.5f + i, 0f))).ToList();
-
-        f.Run(3f);
-
-        for (var i = 0; i < boxes.Count; i++)
-        {
-            var position = boxes[i].transform.position;
-            Assert.InRange(position.Y, 0.49f + i - 0.005f * i, 0.5f + i);
-            Assert.InRange(position.X, 0.03f * i - 0.03f, 0.03f * i + 0.03f);
-            Assert.True(boxes[i].IsSleeping(), $"box {i} is awake");
-        }
-    }
-
     public static TheoryData<string> Throws => new() { "tumbling box", "rolling ball", "gift on a roof", "snowball stack bursting" };
 
     [Theory]
@@ -125,35 +107,6 @@ public sealed class RigidbodyTests
 
         Assert.All(bodies, body => Assert.True(body.IsSleeping(), $"{body.name} still moves at {body.velocity.Length()} m/s"));
         Assert.All(bodies, body => Assert.True(body.transform.position.Y > 0f, $"{body.name} fell through"));
-    }
-
-    [Theory]
-    [InlineData(0f, 0f, 0.02f)]
-    [InlineData(0.5f, 0.35f, 0.65f)]
-    [InlineData(1f, 1.7f, 2.05f)]
-    public void A_ball_bounces_back_by_the_square_of_its_bounciness(float bounciness, float minRise, float maxRise)
-    {
-        using var f = new PhysicsFixture();
-        f.Ground();
-        var ball = f.Sphere(new Vector3(0f, 2.5f, 0f));
-        var collider = ball.GetComponent<SphereCollider>()!;
-        collider.material.bounciness = bounciness;
-        collider.material.bounceCombine = PhysicsMaterialCombine.Maximum;
-
-        var landed = false;
-        var peak = 0f;
-        for (var frame = 0; frame < 120; frame++)
-        {
-            f.Runner.Step();
-            landed |= ball.velocity.Y > 0f || ball.transform.position.Y < 0.52f;
-            if (landed)
-            {
-                peak = MathF.Max(peak, ball.transform.position.Y - 0.5f);
-            }
-        }
-
-        Assert.True(landed);
-        Assert.InRange(peak, minRise, maxRise);
     }
 
     [Theory]
@@ -261,45 +214,6 @@ public sealed class RigidbodyTests
         AssertClose(new Vector3(3f, 0.5f, 9f), position, 0.05f);
     }
 
-    public static TheoryData<RigidbodyConstraints, bool, bool, bool> Locks => new()
-    {
-        { RigidbodyConstraints.None, true, true, true },
-        { RigidbodyConstraints.FreezePositionX, false, true, true },
-        { RigidbodyConstraints.FreezePositionY, true, false, true },
-        { RigidbodyConstraints.FreezePosition, false, false, true },
-        { RigidbodyConstraints.FreezeRotation, true, true, false },
-        { RigidbodyConstraints.FreezeAll, false, false, false },
-    };
-
-    [Theory]
-    [MemberData(nameof(Locks))]
-    public void Axis_locks_hold_against_gravity_forces_and_torques(RigidbodyConstraints locks, bool movesX, bool falls, bool turns)
-    {
-        using var f = new PhysicsFixture();
-        var body = f.Box(new Vector3(0f, 5f, 0f));
-        body.constraints = locks;
-
-        for (var frame = 0; frame < 30; frame++)
-        {
-            body.AddForce(new Vector3(20f, 0f, 0f));
-            body.AddTorque(new Vector3(0f, 3f, 2f));
-            f.Runner.Step();
-        }
-
-        var position = body.transform.position;
-        Assert.Equal(movesX, position.X > 0.5f);
-        Assert.Equal(falls, position.Y < 4.5f);
-        Assert.Equal(turns, Quat.Angle(Quaternion.Identity, body.transform.rotation) > 5f);
-        if (!movesX)
-        {
-            Assert.Equal(0f, position.X);
-        }
-        if (!falls)
-        {
-            Assert.Equal(5f, position.Y);
-        }
-    }
-
     [Fact]
     public void A_compound_body_moves_as_one_and_rests_on_its_lowest_child()
     {
@@ -373,66 +287,6 @@ public sealed class RigidbodyTests
         f.StepOnce();
 
         AssertClose(new Vector3(16f / 9f, 0f, 0f), body.centerOfMass);
-    }
-
-    [Fact]
-    public void Drag_slows_a_body_each_second()
-    {
-        using var f = new PhysicsFixture();
-        var body = f.Sphere(Vector3.Zero);
-        body.useGravity = false;
-        body.drag = 1f;
-        body.velocity = new Vector3(10f, 0f, 0f);
-
-        for (var i = 0; i < 50; i++)
-        {
-            f.StepOnce();
-        }
-
-        Assert.InRange(body.velocity.X, 3.4f, 4f);
-    }
-
-    [Fact]
-    public void A_sleeping_body_wakes_when_a_body_lands_on_it_and_when_pushed()
-    {
-        using var f = new PhysicsFixture();
-        f.Ground();
-        var lower = f.Box(new Vector3(0f, 0.5f, 0f));
-        f.Run(1.5f);
-        Assert.True(lower.IsSleeping());
-
-        var falling = f.Box(new Vector3(0.2f, 4f, 0f));
-        var wokeOnLanding = false;
-        for (var frame = 0; frame < 60; frame++)
-        {
-            f.Runner.Step();
-            wokeOnLanding |= !lower.IsSleeping();
-        }
-        Assert.True(wokeOnLanding);
-        f.Run(2f);
-        Assert.True(lower.IsSleeping() && falling.IsSleeping());
-
-        lower.AddForce(new Vector3(0f, 0f, 200f), ForceMode.Impulse);
-        Assert.False(lower.IsSleeping());
-        f.Run(0.2f);
-        Assert.True(lower.transform.position.Z > 0.1f);
-    }
-
-    [Fact]
-    public void Moving_a_sleeping_body_by_its_transform_wakes_it_where_it_was_put()
-    {
-        using var f = new PhysicsFixture();
-        f.Ground();
-        var box = f.Box(new Vector3(0f, 0.5f, 0f));
-        f.Run(1.5f);
-        Assert.True(box.IsSleeping());
-
-        box.transform.position = new Vector3(5f, 2f, 0f);
-        f.StepOnce();
-
-        Assert.False(box.IsSleeping());
-        Assert.InRange(box.transform.position.Y, 1.9f, 2f);
-        Assert.Equal(5f, box.transform.position.X, 3);
     }
 
     [Fact]

@@ -2,9 +2,17 @@ using System.Numerics;
 
 namespace Sleighbound.Engine;
 
-/// <summary>Finding pairs in the tree, and deciding for each whether it touches.</summary>
-public sealed partial class PhysicsWorld
+/// <summary>
+/// The narrowphase over the step's candidate pairs: wakes sleepers touched by something that moves, drops pairs
+/// whose fat boxes parted, finds each pair's contact points (or its trigger overlap), and lists the pairs the
+/// solver takes.
+/// </summary>
+internal sealed class ContactPass
 {
+    private readonly PhysicsWorld _world;
+
+    public ContactPass(PhysicsWorld world) => _world = world;
+
     private enum PairKind
     {
         None,
@@ -12,35 +20,8 @@ public sealed partial class PhysicsWorld
         Solid,
     }
 
-    private void FindNewPairs()
-    {
-        for (var i = 0; i < _moved.Count; i++)
-        {
-            var collider = _moved[i];
-            collider.Moved = false;
-            if (collider.ProxyId < 0)
-            {
-                continue;
-            }
-            var query = new PairQuery { World = this, Collider = collider };
-            _tree.Query(_tree.FatBox(collider.ProxyId), ref query);
-        }
-        _moved.Clear();
-    }
-
-    private void TryAddPair(Collider a, Collider b)
-    {
-        if (a == b || a.Body == b.Body)
-        {
-            return;
-        }
-        // Solid pairs without a dynamic body never do anything; a change of flags looks for pairs again.
-        if (!a.isTrigger && !b.isTrigger && !IsDynamic(a.Body) && !IsDynamic(b.Body))
-        {
-            return;
-        }
-        _pairs.TryAdd(a, b);
-    }
+    /// <summary>Pairs with points and a simulated body, in pair-table order, for the solver and the islands.</summary>
+    public List<int> SolvingPairs { get; } = new(64);
 
     private PairKind Classify(Collider a, Collider b)
     {
@@ -50,7 +31,7 @@ public sealed partial class PhysicsWorld
         {
             return PairKind.None;
         }
-        if ((_layerCollisions[a.gameObject.layer & 31] & (1u << (b.gameObject.layer & 31))) == 0)
+        if (!_world.LayersCollide(a.gameObject.layer, b.gameObject.layer))
         {
             return PairKind.None;
         }
@@ -58,31 +39,34 @@ public sealed partial class PhysicsWorld
         {
             return PairKind.Trigger;
         }
-        return IsDynamic(bodyA) || IsDynamic(bodyB) ? PairKind.Solid : PairKind.None;
+        return PhysicsWorld.IsDynamic(bodyA) || PhysicsWorld.IsDynamic(bodyB) ? PairKind.Solid : PairKind.None;
     }
 
     /// <summary>A sleeping body touched by something that moves wakes (with its island) before contacts are solved.</summary>
-    private void WakeTouchedSleepers()
+    public void WakeTouchedSleepers()
     {
+        var broadphase = _world.Broadphase;
+        var pairs = broadphase.Pairs;
+        var step = _world.StepIndex;
         // Only a side that is active this step can wake the other; a woken body's pairs join the pass.
-        CollectActivePairs();
-        for (var i = NextCandidatePair(-1); i >= 0; i = NextCandidatePair(i))
+        broadphase.CollectActivePairs();
+        for (var i = broadphase.NextCandidatePair(-1); i >= 0; i = broadphase.NextCandidatePair(i))
         {
-            ref readonly var head = ref _pairs.Head(i);
-            if (!IsActive(head.ProxyA) && !IsActive(head.ProxyB))
+            ref readonly var head = ref pairs.Head(i);
+            if (!broadphase.IsActive(head.ProxyA) && !broadphase.IsActive(head.ProxyB))
             {
                 continue;
             }
-            ref var pair = ref _pairs[i];
-            var sleepingA = IsDynamic(pair.A.Body) && !pair.A.Body!.IsAwake;
-            var sleepingB = IsDynamic(pair.B.Body) && !pair.B.Body!.IsAwake;
+            ref var pair = ref pairs[i];
+            var sleepingA = PhysicsWorld.IsDynamic(pair.A.Body) && !pair.A.Body!.IsAwake;
+            var sleepingB = PhysicsWorld.IsDynamic(pair.B.Body) && !pair.B.Body!.IsAwake;
             if (sleepingA == sleepingB)
             {
                 continue;
             }
             var sleeper = sleepingA ? pair.A : pair.B;
             var other = sleepingA ? pair.B : pair.A;
-            if (other.ActiveStep != _stepIndex || Classify(pair.A, pair.B) != PairKind.Solid)
+            if (other.ActiveStep != step || Classify(pair.A, pair.B) != PairKind.Solid)
             {
                 continue;
             }
@@ -90,7 +74,7 @@ public sealed partial class PhysicsWorld
             if (!touches)
             {
                 var buffer = new ContactBuffer();
-                Narrowphase.Collide(pair.A.Shape, pair.B.Shape, ContactOffset, ref buffer);
+                Narrowphase.Collide(pair.A.Shape, pair.B.Shape, PhysicsWorld.ContactOffset, ref buffer);
                 touches = buffer.Count > 0;
             }
             if (touches)
@@ -102,17 +86,18 @@ public sealed partial class PhysicsWorld
 
     private void WakeAndActivate(Rigidbody body)
     {
-        Wake(body);
+        var broadphase = _world.Broadphase;
+        Islands.Wake(body);
         var current = body;
         do
         {
             for (var k = 0; k < current.Colliders.Count; k++)
             {
                 var collider = current.Colliders[k];
-                Activate(collider);
+                broadphase.Activate(collider);
                 if (collider.ProxyId >= 0)
                 {
-                    FlagPairsOf(collider.ProxyId);
+                    broadphase.FlagPairsOf(collider.ProxyId);
                 }
             }
             current = current.SleepNext;
@@ -120,28 +105,34 @@ public sealed partial class PhysicsWorld
         while (current is not null && current != body);
     }
 
-    /// <summary>Drops pairs whose loose boxes parted, runs the narrowphase for pairs with a changed side, queues trigger entries.</summary>
-    private void UpdatePairs()
+    /// <summary>Drops pairs whose fat boxes parted, runs the narrowphase for pairs with a changed side, queues trigger entries.</summary>
+    public void UpdatePairs()
     {
-        _solvingPairs.Clear();
+        var broadphase = _world.Broadphase;
+        var pairs = broadphase.Pairs;
+        var tree = broadphase.Tree;
+        var events = _world.Events;
+        var step = _world.StepIndex;
+        var solving = SolvingPairs;
+        solving.Clear();
         // Nothing about a pair changes while neither side moves: only new pairs and those of active colliders are looked at.
-        var fresh = _pairs.Fresh;
-        for (var i = PreviousCandidatePair(_pairs.Count); i >= 0; i = PreviousCandidatePair(i))
+        var fresh = pairs.Fresh;
+        for (var i = broadphase.PreviousCandidatePair(pairs.Count); i >= 0; i = broadphase.PreviousCandidatePair(i))
         {
-            ref readonly var head = ref _pairs.Head(i);
-            if (!fresh[i] && !IsActive(head.ProxyA) && !IsActive(head.ProxyB))
+            ref readonly var head = ref pairs.Head(i);
+            if (!fresh[i] && !broadphase.IsActive(head.ProxyA) && !broadphase.IsActive(head.ProxyB))
             {
                 continue;
             }
-            ref var pair = ref _pairs[i];
+            ref var pair = ref pairs[i];
             var a = pair.A;
             var b = pair.B;
-            if (!_tree.FatBox(a.ProxyId).Overlaps(_tree.FatBox(b.ProxyId)))
+            if (!tree.FatBox(a.ProxyId).Overlaps(tree.FatBox(b.ProxyId)))
             {
                 if (pair.Touching && !pair.IsTrigger)
                 {
-                    WakeIfInWorld(a.Body);
-                    WakeIfInWorld(b.Body);
+                    PhysicsRegistry.WakeIfInWorld(a.Body);
+                    PhysicsRegistry.WakeIfInWorld(b.Body);
                 }
                 RemovePairInUpdate(i);
                 continue;
@@ -159,7 +150,7 @@ public sealed partial class PhysicsWorld
                 var overlapping = (a.Box.Overlaps(b.Box) && Narrowphase.Overlap(a.Shape, b.Shape)) || SweptThrough(a, b);
                 if (overlapping && !pair.Touching)
                 {
-                    _events.AddTrigger(a, b);
+                    events.AddTrigger(a, b);
                 }
                 pair.Touching = overlapping;
                 pair.IsTrigger = true;
@@ -167,7 +158,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             pair.IsTrigger = false;
-            var margin = ContactOffset + a.Sweep + b.Sweep;
+            var margin = PhysicsWorld.ContactOffset + a.Sweep + b.Sweep;
             var buffer = new ContactBuffer();
             if (a.Box.Expanded(margin).Overlaps(b.Box))
             {
@@ -175,42 +166,43 @@ public sealed partial class PhysicsWorld
             }
             Merge(ref pair, ref buffer);
             pair.RelativeVelocity = VelocityOf(b.Body) - VelocityOf(a.Body);
-            if (buffer.Count > 0 && (IsSimulated(a.Body) || IsSimulated(b.Body)))
+            if (buffer.Count > 0 && (PhysicsWorld.IsSimulated(a.Body) || PhysicsWorld.IsSimulated(b.Body)))
             {
-                pair.SolveStep = _stepIndex;
-                pair.SolveSlot = _solvingPairs.Count;
-                _solvingPairs.Add(i);
+                pair.SolveStep = step;
+                pair.SolveSlot = solving.Count;
+                solving.Add(i);
             }
             else
             {
-                pair.Touching = buffer.Count > 0 && buffer.MinSeparation <= ContactOffset;
+                pair.Touching = buffer.Count > 0 && buffer.MinSeparation <= PhysicsWorld.ContactOffset;
             }
         }
         // The pass went down the table and a moved pair went to the end again at its new index, so without the
         // places it left the list is descending: the solve and the islands take it in table order.
         var kept = 0;
-        for (var k = 0; k < _solvingPairs.Count; k++)
+        for (var k = 0; k < solving.Count; k++)
         {
-            if (_solvingPairs[k] >= 0)
+            if (solving[k] >= 0)
             {
-                _solvingPairs[kept++] = _solvingPairs[k];
+                solving[kept++] = solving[k];
             }
         }
-        _solvingPairs.RemoveRange(kept, _solvingPairs.Count - kept);
-        _solvingPairs.Reverse();
+        solving.RemoveRange(kept, solving.Count - kept);
+        solving.Reverse();
     }
 
     /// <summary>Removes a pair during the backward pass; the last pair, already looked at, takes its place.</summary>
     private void RemovePairInUpdate(int index)
     {
-        var last = _pairs.Count - 1;
-        _pairs.RemoveAt(index);
-        ref var moved = ref _pairs[index];
-        if (index != last && moved.SolveStep == _stepIndex)
+        var pairs = _world.Broadphase.Pairs;
+        var last = pairs.Count - 1;
+        pairs.RemoveAt(index);
+        ref var moved = ref pairs[index];
+        if (index != last && moved.SolveStep == _world.StepIndex)
         {
-            _solvingPairs[moved.SolveSlot] = -1;
-            moved.SolveSlot = _solvingPairs.Count;
-            _solvingPairs.Add(index);
+            SolvingPairs[moved.SolveSlot] = -1;
+            moved.SolveSlot = SolvingPairs.Count;
+            SolvingPairs.Add(index);
         }
     }
 
@@ -267,17 +259,5 @@ public sealed partial class PhysicsWorld
             return false;
         }
         return ShapeRaycast.Cast(other.Shape, mover.PreviousCenter, travel / length, length, size, out _, out _);
-    }
-
-    private struct PairQuery : ITreeQuery
-    {
-        public PhysicsWorld World;
-        public Collider Collider;
-
-        public readonly bool Visit(int proxyId)
-        {
-            World.TryAddPair(Collider, World._tree.Owner(proxyId));
-            return true;
-        }
     }
 }

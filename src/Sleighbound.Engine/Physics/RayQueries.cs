@@ -2,11 +2,14 @@ using System.Numerics;
 
 namespace Sleighbound.Engine;
 
-/// <summary>Ray casts. Bodies are met where the last step left them; static colliders as they are now.</summary>
-public sealed partial class PhysicsWorld
+/// <summary>Ray casts through the tree. Bodies are met where the last step left them; static colliders as they are now.</summary>
+internal sealed class RayQueries
 {
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = -1, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    private readonly PhysicsWorld _world;
+
+    public RayQueries(PhysicsWorld world) => _world = world;
+
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
         hit = default;
         var length = direction.Length();
@@ -15,27 +18,28 @@ public sealed partial class PhysicsWorld
             return false;
         }
         direction /= length;
-        Sync();
-        RefreshFreshStatics();
+        _world.Registry.Sync();
+        _world.Tracker.RefreshFreshStatics();
+        var tree = _world.Broadphase.Tree;
         var query = new RayQuery
         {
-            World = this,
+            Tree = tree,
             Origin = origin,
             Direction = direction,
             Mask = layerMask,
             HitTriggers = triggers == QueryTriggerInteraction.Collide ||
-                          (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers),
+                          (triggers == QueryTriggerInteraction.UseGlobal && _world.QueriesHitTriggers),
             BestDistance = float.PositiveInfinity,
         };
-        _tree.RayCast(origin, direction, maxDistance, ref query);
+        tree.RayCast(origin, direction, maxDistance, ref query);
         // The winner may be a static collider moved since it was last read (then its transform flagged it): read it and ask again.
-        for (var attempt = 0; attempt < 4 && query.Best is { Body: null } best && MayHaveMoved(best); attempt++)
+        for (var attempt = 0; attempt < 4 && query.Best is { Body: null } best && _world.Tracker.MayHaveMoved(best); attempt++)
         {
-            RefreshStatic(best);
-            Sync();
+            _world.Placement.RefreshStatic(best);
+            _world.Registry.Sync();
             query.Best = null;
             query.BestDistance = float.PositiveInfinity;
-            _tree.RayCast(origin, direction, maxDistance, ref query);
+            tree.RayCast(origin, direction, maxDistance, ref query);
         }
         if (query.Best is null)
         {
@@ -48,26 +52,9 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private bool MayHaveMoved(Collider staticCollider) =>
-        (staticCollider.StaticIndex < 0 || _flaggedStatics[staticCollider.StaticIndex]) &&
-        staticCollider.StaticStamp != TransformStamp.Of(staticCollider.transform);
-
-    /// <summary>Static colliders placed or changed this frame are often still being set up (moved, scaled): read them again.</summary>
-    private void RefreshFreshStatics()
-    {
-        for (var i = 0; i < _fresh.Count; i++)
-        {
-            var collider = _fresh[i];
-            if (collider.ProxyId >= 0 && collider.Body is null && collider.StaticStamp != TransformStamp.Of(collider.transform))
-            {
-                RefreshStatic(collider);
-            }
-        }
-    }
-
     private struct RayQuery : ITreeRayCast
     {
-        public PhysicsWorld World;
+        public DynamicTree Tree;
         public Vector3 Origin;
         public Vector3 Direction;
         public int Mask;
@@ -78,7 +65,7 @@ public sealed partial class PhysicsWorld
 
         public float Visit(int proxyId, float maxDistance)
         {
-            var collider = World._tree.Owner(proxyId);
+            var collider = Tree.Owner(proxyId);
             if ((Mask & (1 << (collider.gameObject.layer & 31))) == 0 || (collider.isTrigger && !HitTriggers))
             {
                 return maxDistance;

@@ -2,16 +2,23 @@ using System.Numerics;
 
 namespace Sleighbound.Engine;
 
-/// <summary>Bodies and colliders coming and going. Changes are queued and take effect together in <see cref="Sync"/>.</summary>
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Bodies and colliders coming and going. Enabling, disabling and changing them is queued, and takes effect together
+/// in <see cref="Sync"/>: a body takes the colliders on it and below that no nearer body owns; a collider with no body
+/// is static.
+/// </summary>
+internal sealed class PhysicsRegistry
 {
+    private readonly PhysicsWorld _world;
     private readonly List<Collider> _dirtyColliders = new(64);
     private readonly List<Rigidbody> _dirtyBodies = new(16);
     private readonly List<Collider> _scratchColliders = new(16);
     private bool _removedAny;
 
+    public PhysicsRegistry(PhysicsWorld world) => _world = world;
+
     /// <summary>The nearest rigid body on the collider's object or its ancestors (for colliders not in the world).</summary>
-    internal static Rigidbody? FindBody(Collider collider)
+    public static Rigidbody? FindBody(Collider collider)
     {
         for (var t = collider.transform; t is not null; t = t.parent)
         {
@@ -24,59 +31,74 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
-    internal void OnColliderEnabled(Collider collider)
+    /// <summary>The nearest body in the world on the collider's object or its ancestors.</summary>
+    public static Rigidbody? FindRegisteredBody(Collider collider)
+    {
+        for (var t = collider.transform; t is not null; t = t.parent)
+        {
+            var components = t.gameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Rigidbody body && body.Index >= 0)
+                {
+                    return body;
+                }
+            }
+        }
+        return null;
+    }
+
+    public void OnColliderEnabled(Collider collider)
     {
         collider.Registered = true;
         QueueDirty(collider);
     }
 
-    internal void OnColliderDisabled(Collider collider)
+    public void OnColliderDisabled(Collider collider)
     {
         collider.Registered = false;
         QueueDirty(collider);
     }
 
-    internal void OnColliderChanged(Collider collider) => QueueDirty(collider);
-
-    internal void OnBodyEnabled(Rigidbody body)
+    public void OnBodyEnabled(Rigidbody body)
     {
         body.Registered = true;
         QueueDirty(body);
     }
 
-    internal void OnBodyDisabled(Rigidbody body)
+    public void OnBodyDisabled(Rigidbody body)
     {
         body.Registered = false;
         QueueDirty(body);
     }
 
     /// <summary>Kinematic or collision detection on or off: simulate from the current transform, and look at its pairs again.</summary>
-    internal void OnBodyKindChanged(Rigidbody body)
+    public void OnBodyKindChanged(Rigidbody body)
     {
         body.PoseKnown = false;
         body.KinematicVelocity = Vector3.Zero;
         body.KinematicAngularVelocity = Vector3.Zero;
-        Wake(body);
+        Islands.Wake(body);
         if (body.Index >= 0)
         {
-            _flaggedBodies.Set(body.Index);
+            _world.Tracker.Flag(body);
             if (body.isKinematic)
             {
-                _dynamicBodies.Remove(body.Index);
+                _world.DynamicBodies.Remove(body.Index);
             }
             else
             {
-                _dynamicBodies.Set(body.Index);
+                _world.DynamicBodies.Set(body.Index);
             }
         }
         for (var i = 0; i < body.Colliders.Count; i++)
         {
-            MarkMoved(body.Colliders[i]);
+            _world.Broadphase.MarkMoved(body.Colliders[i]);
         }
     }
 
     /// <summary>Brings the world in line with the enabled bodies and colliders.</summary>
-    internal void Sync()
+    public void Sync()
     {
         if (_dirtyBodies.Count == 0 && _dirtyColliders.Count == 0)
         {
@@ -126,7 +148,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void QueueDirty(Collider collider)
+    public void QueueDirty(Collider collider)
     {
         if (!collider.DirtyQueued)
         {
@@ -144,31 +166,16 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static Rigidbody? FindRegisteredBody(Collider collider)
-    {
-        for (var t = collider.transform; t is not null; t = t.parent)
-        {
-            var components = t.gameObject.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is Rigidbody body && body.Index >= 0)
-                {
-                    return body;
-                }
-            }
-        }
-        return null;
-    }
-
     private void AddBody(Rigidbody body)
     {
-        body.Index = _bodies.Count;
-        _bodies.Add(body);
-        _engine.TransformNotices.Listen(body.transform);
-        _flaggedBodies.Set(body.Index);
+        var bodies = _world.Bodies;
+        body.Index = bodies.Count;
+        bodies.Add(body);
+        _world.Engine.TransformNotices.Listen(body.transform);
+        _world.Tracker.Flag(body);
         if (!body.isKinematic)
         {
-            _dynamicBodies.Set(body.Index);
+            _world.DynamicBodies.Set(body.Index);
         }
         body.PoseKnown = false;
         body.MassDirty = true;
@@ -187,15 +194,17 @@ public sealed partial class PhysicsWorld
 
     private void RemoveBody(Rigidbody body)
     {
-        Wake(body);
-        var last = _bodies.Count - 1;
-        var moved = _bodies[last];
-        _bodies[body.Index] = moved;
+        Islands.Wake(body);
+        var bodies = _world.Bodies;
+        var last = bodies.Count - 1;
+        var moved = bodies[last];
+        bodies[body.Index] = moved;
         moved.Index = body.Index;
-        _bodies.RemoveAt(last);
-        MoveFlags(last, body.Index, _flaggedBodies, _visitBodies, _dynamicBodies);
+        bodies.RemoveAt(last);
+        _world.Tracker.OnBodyRemoved(last, body.Index);
+        _world.DynamicBodies.FollowSwapRemoval(last, body.Index);
         body.Index = -1;
-        _engine.TransformNotices.StopListening(body.transform);
+        _world.Engine.TransformNotices.StopListening(body.transform);
         for (var i = 0; i < body.Colliders.Count; i++)
         {
             QueueDirty(body.Colliders[i]);
@@ -211,32 +220,30 @@ public sealed partial class PhysicsWorld
         {
             body.Colliders.Add(collider);
             body.MassDirty = true;
-            StoreRelativePlacement(collider, body);
-            Wake(body);
+            PlacementReader.StoreRelativePlacement(collider, body);
+            Islands.Wake(body);
         }
         else
         {
-            collider.StaticIndex = _statics.Count;
-            _statics.Add(collider);
-            _flaggedStatics.Remove(collider.StaticIndex);
+            var statics = _world.Statics;
+            collider.StaticIndex = statics.Count;
+            statics.Add(collider);
             collider.StaticStamp = TransformStamp.Of(t);
-            Watch(collider);
+            _world.Tracker.OnStaticAdded(collider);
         }
         collider.Shape = WorldShape.From(collider.GetLocalShape(), t.position, t.rotation, t.lossyScale);
         collider.Box = collider.Shape.ComputeAabb();
         collider.PreviousCenter = collider.Shape.Center;
         collider.Sweep = 0f;
-        collider.ProxyId = _tree.CreateProxy(collider.Box.Expanded(FatMargin), collider);
-        _engine.TransformNotices.Listen(t);
-        OnProxyCreated(collider);
-        MarkMoved(collider);
+        _world.Broadphase.CreateProxy(collider, collider.Box.Expanded(PhysicsWorld.FatMargin));
+        _world.Engine.TransformNotices.Listen(t);
+        _world.Broadphase.MarkMoved(collider);
     }
 
     private void RemoveProxy(Collider collider)
     {
-        _tree.DestroyProxy(collider.ProxyId);
-        collider.ProxyId = -1;
-        _engine.TransformNotices.StopListening(collider.transform);
+        _world.Broadphase.DestroyProxy(collider);
+        _world.Engine.TransformNotices.StopListening(collider.transform);
         var body = collider.Body;
         if (body is not null)
         {
@@ -244,19 +251,19 @@ public sealed partial class PhysicsWorld
             body.MassDirty = true;
             if (body.Index >= 0)
             {
-                Wake(body);
+                Islands.Wake(body);
             }
         }
         else
         {
-            var last = _statics.Count - 1;
-            var moved = _statics[last];
-            _statics[collider.StaticIndex] = moved;
+            var statics = _world.Statics;
+            var last = statics.Count - 1;
+            var moved = statics[last];
+            statics[collider.StaticIndex] = moved;
             moved.StaticIndex = collider.StaticIndex;
-            _statics.RemoveAt(last);
-            MoveFlags(last, collider.StaticIndex, _flaggedStatics);
+            statics.RemoveAt(last);
+            _world.Tracker.OnStaticRemoved(collider, last);
             collider.StaticIndex = -1;
-            Unwatch(collider);
         }
         collider.Body = null;
         _removedAny = true;
@@ -267,12 +274,12 @@ public sealed partial class PhysicsWorld
         if (collider.Body is { } body)
         {
             body.MassDirty = true;
-            Wake(body);
-            MarkMoved(collider);
+            Islands.Wake(body);
+            _world.Broadphase.MarkMoved(collider);
         }
         else
         {
-            RefreshStatic(collider);
+            _world.Placement.RefreshStatic(collider);
         }
     }
 
@@ -280,9 +287,10 @@ public sealed partial class PhysicsWorld
     private void SweepDeadPairs()
     {
         _removedAny = false;
-        for (var i = _pairs.Count - 1; i >= 0; i--)
+        var pairs = _world.Broadphase.Pairs;
+        for (var i = pairs.Count - 1; i >= 0; i--)
         {
-            ref var pair = ref _pairs[i];
+            ref var pair = ref pairs[i];
             if (pair.A.ProxyId == pair.ProxyA && pair.B.ProxyId == pair.ProxyB)
             {
                 continue;
@@ -292,30 +300,15 @@ public sealed partial class PhysicsWorld
                 WakeIfInWorld(pair.A.Body);
                 WakeIfInWorld(pair.B.Body);
             }
-            _pairs.RemoveAt(i);
+            pairs.RemoveAt(i);
         }
     }
 
-    private void WakeIfInWorld(Rigidbody? body)
+    public static void WakeIfInWorld(Rigidbody? body)
     {
         if (body is not null && body.Index >= 0)
         {
-            Wake(body);
-        }
-    }
-
-    /// <summary>Marks a collider as changed this step: its pairs are looked at and it looks for new ones.</summary>
-    private void MarkMoved(Collider collider)
-    {
-        Activate(collider);
-        if (collider.Body is { Index: >= 0 } body)
-        {
-            _flaggedBodies.Set(body.Index);
-        }
-        if (!collider.Moved)
-        {
-            collider.Moved = true;
-            _moved.Add(collider);
+            Islands.Wake(body);
         }
     }
 }

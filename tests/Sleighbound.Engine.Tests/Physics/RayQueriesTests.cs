@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Sleighbound.Engine.Tests.RigidBodies;
 
-public sealed class RaycastTests
+public sealed class RayQueriesTests
 {
     private static BoxCollider StaticBox(Vector3 position, Vector3 size, string layer = "Default", bool trigger = false)
     {

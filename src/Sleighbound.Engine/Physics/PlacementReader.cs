@@ -2,84 +2,30 @@ using System.Numerics;
 
 namespace Sleighbound.Engine;
 
-/// <summary>Reading placements from transforms: bodies every step, static colliders when watched or swept.</summary>
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Reads placements from transforms: the bodies the change tracker gives each step (kinematic bodies take the speed
+/// their move implies), their colliders' world shapes and fat boxes, and static colliders when watched or swept.
+/// </summary>
+internal sealed class PlacementReader
 {
-    /// <summary>A static collider is checked every step for this many steps after it appears or last moved.</summary>
-    private const int WatchSteps = 50;
-
-    /// <summary>Unwatched static colliders checked per step, in a rolling sweep.</summary>
-    private const int SweepPerStep = 512;
-
     /// <summary>A kinematic body moving faster than this (m/s) was placed, not moved: it carries no speed into contacts.</summary>
     private const float TeleportSpeed = 100f;
 
     /// <summary>A collider that went farther than this in one step was placed, not moved: its path is not swept.</summary>
     private const float MaxTravelPerStep = TeleportSpeed * Clock.FixedDeltaTime;
 
-    private readonly List<Collider> _statics = new(256);
-    private readonly List<Collider> _watched = new(64);
-    private readonly List<Collider> _moved = new(64);
-    private readonly List<Collider> _fresh = new(64);
-    private int _sweepCursor;
+    private readonly PhysicsWorld _world;
 
-    /// <summary>Reads every placement now.</summary>
-    public void SyncTransforms()
+    public PlacementReader(PhysicsWorld world) => _world = world;
+
+    /// <summary>Reads every static collider whose transform changed since it was last read.</summary>
+    public void RefreshAllStatics()
     {
-        Sync();
-        BeginReading();
-        for (var i = 0; i < _statics.Count; i++)
+        var statics = _world.Statics;
+        for (var i = 0; i < statics.Count; i++)
         {
-            var collider = _statics[i];
+            var collider = statics[i];
             if (collider.StaticStamp != TransformStamp.Of(collider.transform))
-            {
-                RefreshStatic(collider);
-            }
-        }
-        RefreshBodies(Clock.FixedDeltaTime);
-        Sync();
-        UpdateBodyProxies(Clock.FixedDeltaTime);
-    }
-
-    private void RefreshStatics()
-    {
-        for (var i = _watched.Count - 1; i >= 0; i--)
-        {
-            var collider = _watched[i];
-            if (collider.StaticStamp != TransformStamp.Of(collider.transform))
-            {
-                RefreshStatic(collider);
-            }
-            else if (--collider.WatchSteps <= 0)
-            {
-                Unwatch(collider);
-            }
-        }
-        var count = Math.Min(SweepPerStep, _statics.Count);
-        if (count == 0)
-        {
-            return;
-        }
-        if (_sweepCursor >= _statics.Count)
-        {
-            _sweepCursor = 0;
-        }
-        var start = _sweepCursor;
-        var end = Math.Min(_statics.Count, start + count);
-        var wrapped = count - (end - start);
-        Sweep(start, end);
-        Sweep(0, wrapped);
-        _sweepCursor = wrapped > 0 ? wrapped : end;
-    }
-
-    /// <summary>The rolling sweep over static indices [from, to): only colliders whose transforms changed can have moved.</summary>
-    private void Sweep(int from, int to)
-    {
-        for (var index = _flaggedStatics.Next(from); index >= 0 && index < to; index = _flaggedStatics.Next(index + 1))
-        {
-            _flaggedStatics.Remove(index);
-            var collider = _statics[index];
-            if (collider.WatchIndex < 0 && collider.StaticStamp != TransformStamp.Of(collider.transform))
             {
                 RefreshStatic(collider);
             }
@@ -87,81 +33,44 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Reads a static collider's placement again; one that now sits under a body is handed to it.</summary>
-    private void RefreshStatic(Collider collider)
+    public void RefreshStatic(Collider collider)
     {
         var t = collider.transform;
         collider.StaticStamp = TransformStamp.Of(t);
-        if (FindRegisteredBody(collider) is not null)
+        if (PhysicsRegistry.FindRegisteredBody(collider) is not null)
         {
-            QueueDirty(collider);
+            _world.Registry.QueueDirty(collider);
             return;
         }
+        var tree = _world.Broadphase.Tree;
         collider.ShapeDirty = false;
         collider.Shape = WorldShape.From(collider.GetLocalShape(), t.position, t.rotation, t.lossyScale);
         collider.Box = collider.Shape.ComputeAabb();
         // A static collider is placed, never swept.
         collider.PreviousCenter = collider.Shape.Center;
-        ref readonly var fat = ref _tree.FatBox(collider.ProxyId);
-        // Refit when it left its loose box, or when the loose box has become much larger than needed.
-        if (!fat.Contains(collider.Box) || fat.SurfaceArea > 4f * collider.Box.Expanded(FatMargin).SurfaceArea)
+        ref readonly var fat = ref tree.FatBox(collider.ProxyId);
+        // Refit when it left its fat box, or when the fat box has become much larger than needed.
+        if (!fat.Contains(collider.Box) || fat.SurfaceArea > 4f * collider.Box.Expanded(PhysicsWorld.FatMargin).SurfaceArea)
         {
-            _tree.MoveProxy(collider.ProxyId, collider.Box.Expanded(FatMargin));
+            tree.MoveProxy(collider.ProxyId, collider.Box.Expanded(PhysicsWorld.FatMargin));
         }
-        MarkMoved(collider);
-        Watch(collider);
-    }
-
-    private void Watch(Collider collider)
-    {
-        if (!collider.Fresh)
-        {
-            collider.Fresh = true;
-            _fresh.Add(collider);
-        }
-        collider.WatchSteps = WatchSteps;
-        if (collider.WatchIndex < 0)
-        {
-            collider.WatchIndex = _watched.Count;
-            _watched.Add(collider);
-        }
-    }
-
-    /// <summary>At the end of a frame nothing is fresh any more.</summary>
-    private void ForgetFresh()
-    {
-        for (var i = 0; i < _fresh.Count; i++)
-        {
-            _fresh[i].Fresh = false;
-        }
-        _fresh.Clear();
-    }
-
-    private void Unwatch(Collider collider)
-    {
-        var index = collider.WatchIndex;
-        if (index < 0)
-        {
-            return;
-        }
-        var last = _watched.Count - 1;
-        var moved = _watched[last];
-        _watched[index] = moved;
-        moved.WatchIndex = index;
-        _watched.RemoveAt(last);
-        collider.WatchIndex = -1;
+        _world.Broadphase.MarkMoved(collider);
+        _world.Tracker.Watch(collider);
     }
 
     /// <summary>
     /// Kinematic bodies take their transform's placement and the speed it implies; dynamic bodies whose transform was
     /// set by code (or whose parent moved) start from there and wake.
     /// </summary>
-    private void RefreshBodies(float dt)
+    public void RefreshBodies(float dt)
     {
+        var tracker = _world.Tracker;
+        var bodies = _world.Bodies;
         // Bodies not flagged have not moved since they were last read, and have nothing to reset.
-        for (var i = _visitBodies.NextInEither(_flaggedBodies, 0); i >= 0 && i < _bodies.Count; i = _visitBodies.NextInEither(_flaggedBodies, i + 1))
+        for (var i = tracker.NextBodyToRead(0); i >= 0 && i < bodies.Count; i = tracker.NextBodyToRead(i + 1))
         {
-            var body = _bodies[i];
-            BodiesRead++;
+            var body = bodies[i];
+            tracker.CountRead();
             body.PoseChanged = false;
             body.Moved = false;
             var t = body.transform;
@@ -205,7 +114,7 @@ public sealed partial class PhysicsWorld
             else if (!body.PoseKnown || Vector3.DistanceSquared(position, body.Position) > 1e-10f ||
                      MathF.Abs(Quaternion.Dot(rotation, body.Rotation)) < 1f - 1e-7f)
             {
-                Wake(body);
+                Islands.Wake(body);
             }
             body.Position = position;
             body.Rotation = rotation;
@@ -233,13 +142,16 @@ public sealed partial class PhysicsWorld
         return sinHalf / length * (angle / dt);
     }
 
-    /// <summary>Places the colliders of bodies that move (or changed) and keeps their loose boxes around them.</summary>
-    private void UpdateBodyProxies(float dt)
+    /// <summary>Places the colliders of bodies that move (or changed) and keeps their fat boxes around them.</summary>
+    public void UpdateBodyProxies(float dt)
     {
-        for (var i = _visitBodies.NextInEither(_flaggedBodies, 0); i >= 0 && i < _bodies.Count; i = _visitBodies.NextInEither(_flaggedBodies, i + 1))
+        var tracker = _world.Tracker;
+        var bodies = _world.Bodies;
+        var step = _world.StepIndex;
+        for (var i = tracker.NextBodyToRead(0); i >= 0 && i < bodies.Count; i = tracker.NextBodyToRead(i + 1))
         {
-            var body = _bodies[i];
-            _visitBodies.Remove(i);
+            var body = bodies[i];
+            tracker.DoneReading(i);
             var kinematic = body.isKinematic;
             var simulated = !kinematic && body.IsAwake;
             if (body.MassDirty && !kinematic)
@@ -254,9 +166,9 @@ public sealed partial class PhysicsWorld
                 var collider = colliders[k];
                 var relativeStamp = TransformStamp.Of(collider.transform, body.transform);
                 var relativeChanged = relativeStamp != collider.RelativeStamp || collider.ShapeDirty;
-                if (relativeChanged && FindRegisteredBody(collider) != body)
+                if (relativeChanged && PhysicsRegistry.FindRegisteredBody(collider) != body)
                 {
-                    QueueDirty(collider);
+                    _world.Registry.QueueDirty(collider);
                     continue;
                 }
                 if (relativeChanged || body.PoseChanged)
@@ -266,21 +178,21 @@ public sealed partial class PhysicsWorld
                     if ((relativeChanged || scale != collider.WorldScale) && !kinematic)
                     {
                         body.MassDirty = true;
-                        Wake(body);
+                        Islands.Wake(body);
                     }
                 }
-                if (simulated || body.PoseChanged || relativeChanged || collider.ActiveStep == _stepIndex)
+                if (simulated || body.PoseChanged || relativeChanged || collider.ActiveStep == step)
                 {
                     PlaceBodyCollider(collider, body, velocity, angular, dt);
                 }
             }
-            KeepFlaggedIfMoving(body);
+            tracker.KeepFlaggedIfMoving(body);
         }
-        _visitBodies.Clear();
+        tracker.EndReading();
     }
 
     /// <summary>The collider's placement relative to its body, and its world scale.</summary>
-    private static void StoreRelativePlacement(Collider collider, Rigidbody body)
+    public static void StoreRelativePlacement(Collider collider, Rigidbody body)
     {
         var t = collider.transform;
         var bodyTransform = body.transform;
@@ -315,14 +227,15 @@ public sealed partial class PhysicsWorld
         var displacement = velocity * dt;
         var turn = angular.Length() * dt * collider.Shape.BoundingRadius;
         collider.Sweep = MathF.Min(displacement.Length() + turn, 2f);
-        // The loose box holds where it was, where it is, and where it is heading.
+        // The fat box holds where it was, where it is, and where it is heading.
         var ahead = new Aabb(collider.Box.Min + displacement * 2f, collider.Box.Max + displacement * 2f);
-        var needed = Aabb.Union(Aabb.Union(collider.Box, ahead), previousBox).Expanded(ContactOffset + turn);
-        if (!_tree.FatBox(collider.ProxyId).Contains(needed))
+        var needed = Aabb.Union(Aabb.Union(collider.Box, ahead), previousBox).Expanded(PhysicsWorld.ContactOffset + turn);
+        var broadphase = _world.Broadphase;
+        if (!broadphase.Tree.FatBox(collider.ProxyId).Contains(needed))
         {
-            _tree.MoveProxy(collider.ProxyId, needed.Expanded(FatMargin));
-            MarkMoved(collider);
+            broadphase.Tree.MoveProxy(collider.ProxyId, needed.Expanded(PhysicsWorld.FatMargin));
+            broadphase.MarkMoved(collider);
         }
-        Activate(collider);
+        broadphase.Activate(collider);
     }
 }

@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Sleighbound.Engine.Tests.RigidBodies;
+
+/// <summary>A step reads only the placements that may have changed.</summary>
+public sealed class ChangeTrackerTests
+{
+    [Fact]
+    public void A_step_reads_only_the_bodies_that_moved_or_have_yet_to_come_to_rest()
+    {
+        using var f = new PhysicsFixture();
+        for (var i = 0; i < 200; i++)
+        {
+            f.Box(new Vector3(i * 3f, 0.5f, 50f), name: "Still").isKinematic = true;
+        }
+        var mover = f.Box(new Vector3(0f, 0.5f, 0f), name: "Mover");
+        mover.isKinematic = true;
+        f.Run(1f);
+        Assert.Equal(0, f.World.BodiesRead);
+
+        mover.transform.position += new Vector3(0f, 0f, 0.1f);
+        f.StepOnce();
+        Assert.Equal(1, f.World.BodiesRead);
+        // The step after a move reads it once more to see it stop.
+        f.StepOnce();
+        Assert.Equal(1, f.World.BodiesRead);
+        f.StepOnce();
+        Assert.Equal(0, f.World.BodiesRead);
+    }
+
+    [Fact]
+    public void A_static_trigger_far_down_a_long_track_is_met_where_it_was_moved_long_after_it_was_placed()
+    {
+        using var f = new PhysicsFixture();
+        for (var i = 0; i < 1300; i++)
+        {
+            var slab = new GameObject("Slab");
+            slab.transform.position = new Vector3(0f, -0.5f, i * 2f);
+            slab.AddComponent<BoxCollider>().size = new Vector3(4f, 1f, 2f);
+        }
+        var pickup = f.Trigger(new Vector3(0f, 0.5f, 3000f), Vector3.One, "Pickup");
+        var sensor = f.Box(new Vector3(0f, 0.5f, 1000f), name: "Sensor");
+        sensor.isKinematic = true;
+        f.Run(2f);
+        Assert.Empty(pickup.Triggers);
+
+        pickup.transform.position = new Vector3(0f, 0.5f, 1000f);
+        f.Run(0.1f);
+
+        Assert.Equal([sensor.GetComponent<BoxCollider>()!], pickup.Triggers);
+    }
+
+    [Fact]
+    public void Moving_an_ancestor_reads_the_bodies_below_it_and_no_others()
+    {
+        using var f = new PhysicsFixture();
+        var roots = new List<Transform>();
+        for (var i = 0; i < 50; i++)
+        {
+            var root = new GameObject("Root").transform;
+            var body = f.Box(new Vector3(i * 3f, 0.5f, 0f), name: "Carried");
+            body.isKinematic = true;
+            body.transform.SetParent(root, worldPositionStays: true);
+            roots.Add(root);
+        }
+        var scenery = new GameObject("Scenery").transform;
+        new GameObject("Tree").transform.SetParent(scenery, false);
+        f.Run(1f);
+        Assert.Equal(0, f.World.BodiesRead);
+
+        scenery.position += Vector3.UnitX;
+        f.StepOnce();
+        Assert.Equal(0, f.World.BodiesRead);
+
+        roots[17].position += Vector3.UnitZ;
+        roots[17].rotation = Quat.Euler(0f, 5f, 0f);
+        f.StepOnce();
+        Assert.Equal(1, f.World.BodiesRead);
+    }
+}
