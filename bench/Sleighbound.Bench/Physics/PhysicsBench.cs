@@ -43,11 +43,13 @@ public static class PhysicsBench
             var result = FrameTimer.Measure(track.Step, 300, steps);
             report.Add($"physics: track step with {count,6:N0} static colliders, median", result.MedianMs, "ms");
         }
-        RunPile(report, warmupOnly: true);
+        // The pile's step runs code the track never reaches (many pairs coming and going, the solve, the islands).
+        JitWarmup.Report(report, "physics: pile", JitWarmup.Settle(() => RunPile(report, warmupOnly: true), quick));
         RunPile(report, warmupOnly: false);
     }
 
-    private static void RunPile(BenchReport report, bool warmupOnly)
+    /// <summary>Drops the pile and returns the median step of its falling phase.</summary>
+    private static double RunPile(BenchReport report, bool warmupOnly)
     {
         using var engine = new GameEngine(new EngineOptions { Seed = 7 });
         var world = engine.Physics;
@@ -79,17 +81,18 @@ public static class PhysicsBench
                 settledAt = (i + 1) * StepSeconds;
             }
         }
+        falling.Sort();
         if (warmupOnly)
         {
-            return;
+            return falling[falling.Count / 2];
         }
-        falling.Sort();
         report.Add("physics: 200 boxes falling (first 2 s), median step", falling[falling.Count / 2], "ms", 1.5);
         report.Add("physics: 200 boxes falling (first 2 s), slowest step", falling[^1], "ms");
         report.Add("physics: 200 boxes, all asleep after", settledAt, "s");
         var asleep = FrameTimer.Measure(() => world.Step(StepSeconds), 50, 1000);
         report.Add("physics: 200 boxes asleep, median step", asleep.MedianMs, "ms");
         report.Add("physics: 200 boxes asleep, allocated", asleep.BytesPerCall, "bytes/step", 0);
+        return falling[falling.Count / 2];
     }
 
     private static float Next(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);
