@@ -47,6 +47,9 @@ public sealed partial class GameManager : Behaviour
         EndGame = Nothing;
         TapToPlayUI = Nothing;
         GameStage = GameStage.StartWait;
+        // A level starts at full speed: the snowman's slow motion dies with its level when a quick Restart reloads it
+        // before its second is up, and would play the next run at half speed.
+        Time.timeScale = 1f;
         QualitySettings.SetQualityLevel(QualitySettings.names.Count - 1, true);
         if (GetData(false) != GameData)
         {

@@ -11,6 +11,30 @@ namespace Sleighbound.Game.Tests.Sled;
 public sealed class SledRunEndToEndTests
 {
     [Fact]
+    public void A_restart_in_the_slow_motion_of_a_snowman_starts_the_next_run_at_full_speed()
+    {
+        using var engine = new GameEngine(new EngineOptions { Seed = 1 });
+        GameContent.Install(engine, GameMode.Sled);
+        var hardest = SledLevelCatalog.ReadAll(SledLevelCatalog.LevelsFolder, out _).Count - 1;
+        PlayerPrefs.SetInt("Level", hardest);
+        var input = new SnowmanSeeker();
+        var runner = new HeadlessRunner(engine, input);
+        engine.LoadScene(0);
+        runner.Run(20);
+        input.TapAt = runner.FramesRun;
+        Assert.True(runner.RunUntil(() => Time.timeScale < 1f, 60 * 60), "no snowman was hit");
+
+        var loads = engine.SceneLoadCount;
+        GameManager.Restart();
+        runner.Run(2);
+
+        Assert.Equal(loads + 1, engine.SceneLoadCount);
+        Assert.Equal(1f, Time.timeScale);
+        runner.Run(120);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
     public void A_tap_starts_the_run_and_steering_into_every_snowman_loses_it()
     {
         using var engine = new GameEngine(new EngineOptions { Seed = 1 });
