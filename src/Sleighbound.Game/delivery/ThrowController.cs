@@ -18,6 +18,9 @@ public class ThrowController : Behaviour
     internal float _sideSpeed;
     internal float _cooldown;
     internal bool _isMouseDown;
+
+    /// <summary>The frame time the aim's turn was tuned at.</summary>
+    internal const float TunedFrameSeconds = 1f / 60f;
     internal int _throws;
 
     private bool _isSpawned => _stuffSpawned.IsAlive();
@@ -72,8 +75,10 @@ public class ThrowController : Behaviour
         line.SetActive(true);
         var my = Input.GetAxis("Mouse Y");
         var mx = Input.GetAxis("Mouse X");
-        // Sensitivity and frame time both enter squared, as the aim has always been tuned.
-        var step = _sideSpeed * Time.deltaTime;
+        // Sensitivity and frame time both enter squared, as the aim has always been tuned at 60 frames a second. The
+        // pointer's motion is already the whole frame's, so the frame time there is the tuned one, not the measured
+        // one: the same drag turns the aim as far at any frame rate, and a stalled frame cannot fling it.
+        var step = _sideSpeed * TunedFrameSeconds;
         var k = step * step;
         _throwPoint.Rotate(new Vector3(my * k, mx * k, 0f), Space.Self);
         _trajectoryDraw.ShowTrajectory(transform.position, _throwPoint.forward * _throwPower);

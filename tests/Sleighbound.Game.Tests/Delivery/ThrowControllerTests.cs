@@ -130,6 +130,25 @@ public sealed class ThrowControllerTests
         Assert.True(Quat.Angle(expected, world.Thrower._throwPoint.localRotation) < 1e-3f);
     }
 
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 30f)]
+    [InlineData(0.1f)]
+    public void The_same_drag_turns_the_aim_as_far_at_any_frame_rate(float frameSeconds)
+    {
+        using var world = ReadyWorld();
+        world.Load();
+        var seconds = frameSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var runner = world.Runner(DeliveryWorld.Script($"2 press\n4 move 100 0\n4 dt {seconds}"));
+        runner.Run(4);
+        var before = world.Thrower._throwPoint.localRotation;
+
+        runner.Step();
+
+        Assert.Equal(frameSeconds, Time.deltaTime, 5);
+        Assert.Equal(5.625f, Quat.Angle(before, world.Thrower._throwPoint.localRotation), 0.01f);
+    }
+
     [Fact]
     public void Dragging_up_tilts_the_aim_down_and_dragging_right_turns_it_right()
     {
