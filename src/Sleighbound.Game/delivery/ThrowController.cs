@@ -45,6 +45,12 @@ public class ThrowController : Behaviour
     {
         if (!_presentOptions.IsGame)
         {
+            // A level can end while the button is held; the line must not stay frozen over the result.
+            var line = _lineRenderer.gameObject;
+            if (line.activeSelf)
+            {
+                line.SetActive(false);
+            }
             return;
         }
         Spawner();

@@ -217,6 +217,21 @@ public sealed class ThrowControllerTests
     }
 
     [Fact]
+    public void The_flight_line_is_hidden_when_the_level_ends_with_the_button_held()
+    {
+        using var world = ReadyWorld();
+        world.Load();
+        var runner = world.Runner(DeliveryWorld.Script("1 move 0 -700\n3 press\n6 move 20 10"));
+        runner.Run(10);
+        Assert.True(LineObject(world).activeSelf);
+
+        world.State.Winning(true);
+        runner.Step();
+
+        Assert.False(LineObject(world).activeSelf);
+    }
+
+    [Fact]
     public void The_level_initialisation_clears_the_gifts_thrown_before()
     {
         using var world = ReadyWorld();
