@@ -1,20 +1,16 @@
 using System.Globalization;
-using System.Numerics;
 using Sleighbound.Engine;
 
 namespace Sleighbound.Content.Delivery;
 
 /// <summary>
-/// The delivery's read-outs: the level number, gifts delivered of the chimneys (the counter jumps as each gift lands),
-/// and an aiming hint until the first release. Texts are made when a count changes, never in a steady frame.
+/// The delivery's read-outs: the level number, gifts delivered of the chimneys, and an aiming hint until the first
+/// release. Texts are made when a count changes, never in a steady frame.
 /// </summary>
 internal sealed class DeliveryHud : Behaviour
 {
-    private static readonly Vector3 CatchPunch = new(0.35f, 0.35f, 0f);
-
     internal Label _levelLabel = null!;
     internal Label _giftLabel = null!;
-    internal RectTransform _giftBadge = null!;
     internal GameObject _hint = null!;
 
     private PresentOptions _state = null!;
@@ -32,11 +28,6 @@ internal sealed class DeliveryHud : Behaviour
     {
         if (_state.TubeCount != _shownTubes || _state.CheckedTubeCount != _shownReceived)
         {
-            if (_shownReceived >= 0 && _state.CheckedTubeCount > _shownReceived && _state.TubeCount == _shownTubes)
-            {
-                _giftBadge.transform.localScale = Vector3.One;
-                _giftBadge.transform.TweenPunchScale(CatchPunch, 0.45f, 8, 0.8f);
-            }
             _shownTubes = _state.TubeCount;
             _shownReceived = _state.CheckedTubeCount;
             _giftLabel.text = string.Format(CultureInfo.InvariantCulture, "<color=#FFD36B>Gifts</color> {0} / {1}", _shownReceived, _shownTubes);

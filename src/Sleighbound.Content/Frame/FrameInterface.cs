@@ -37,6 +37,7 @@ public static class FrameInterface
         var below = look.Ribbon is null ? 0f : 96f;
         SledHud.Build(root.transform, 272f + below);
         LevelTitle.Build(root.transform, GameMode.Sled, 346f + below);
+        root.AddComponent<PickupBursts>()._bursts = ScreenBursts.Build(root.transform);
         manager.tapToPlay = BuildTapToPlay(root.transform);
         manager.winUI = SledResultPanel.Build(root.transform, won: true, NextButtonName, manager.NextLevel);
         manager.deathUI = SledResultPanel.Build(root.transform, won: false, RestartButtonName, manager.Restart);

@@ -168,6 +168,9 @@ internal sealed class InterfaceRenderer : IDisposable
             case ImageShape.Star:
                 _shapes.DrawStar(rect, image.drawColor, OutlineColor(image), image.outlineWidth * scale);
                 return;
+            case ImageShape.Glow:
+                _shapes.DrawGlow(rect, image.drawColor);
+                return;
             case ImageShape.Vignette:
                 _shapes.DrawVignette(rect, image.drawColor, image.softness * scale);
                 return;

@@ -20,6 +20,8 @@ internal sealed class ShapeDrawer : IDisposable
 
     private Texture2D _vignette;
     private bool _hasVignette;
+    private Texture2D _glow;
+    private bool _hasGlow;
 
     public void DrawStar(Rect rect, Sleighbound.Engine.Color fill, Sleighbound.Engine.Color outline, float outlineWidth)
     {
@@ -79,6 +81,25 @@ internal sealed class ShapeDrawer : IDisposable
         Raylib.EndScissorMode();
     }
 
+    /// <summary>A round light fitted to the rect: the colour at the middle, fading smoothly to its edge.</summary>
+    public void DrawGlow(Rect rect, Sleighbound.Engine.Color color)
+    {
+        if (color.a <= 0f || rect.width < 1f || rect.height < 1f)
+        {
+            return;
+        }
+        if (!_hasGlow)
+        {
+            var image = Raylib.GenImageGradientRadial(128, 128, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+            _glow = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            Raylib.SetTextureFilter(_glow, TextureFilter.Bilinear);
+            _hasGlow = true;
+        }
+        var source = new Rectangle(0f, 0f, _glow.Width, _glow.Height);
+        Raylib.DrawTexturePro(_glow, source, new Rectangle(rect.x, rect.y, rect.width, rect.height), Vector2.Zero, 0f, ColorConvert.ToRay(color));
+    }
+
     /// <summary>White with an alpha that rises smoothly from the clear middle to the edges, fully white in the corners.</summary>
     private Texture2D VignetteTexture()
     {
@@ -114,6 +135,11 @@ internal sealed class ShapeDrawer : IDisposable
         {
             Raylib.UnloadTexture(_vignette);
             _hasVignette = false;
+        }
+        if (_hasGlow)
+        {
+            Raylib.UnloadTexture(_glow);
+            _hasGlow = false;
         }
     }
 }

@@ -9,6 +9,9 @@ public enum ImageShape
     /// <summary>A five-pointed star fitted to the rect, point up.</summary>
     Star,
 
+    /// <summary>A soft round light: the colour in the middle, fading to nothing at the rect's edge.</summary>
+    Glow,
+
     /// <summary>A frame that fades from the colour at the rect's edges to nothing over <see cref="Image.softness"/>.</summary>
     Vignette,
 }
