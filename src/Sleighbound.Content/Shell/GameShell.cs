@@ -115,6 +115,7 @@ public sealed class GameShell : Behaviour, IPausedFrameListener
             if (titleWanted)
             {
                 _title.Show(_now);
+                _engine.Interface.Focus(_title.FirstButton);
             }
             else
             {
@@ -212,6 +213,7 @@ public sealed class GameShell : Behaviour, IPausedFrameListener
         if (_stack.Count > 0)
         {
             _stack[^1].Show(_now);
+            _engine.Interface.Focus(_stack[^1].FirstButton);
         }
     }
 
@@ -267,6 +269,7 @@ public sealed class GameShell : Behaviour, IPausedFrameListener
         }
         _stack.Add(panel);
         panel.Show(_now);
+        _engine.Interface.Focus(panel.FirstButton);
     }
 
     private void CloseAll()
@@ -282,7 +285,8 @@ public sealed class GameShell : Behaviour, IPausedFrameListener
     {
         var rect = InterfaceKit.Element(PauseButtonName, parent, InterfaceKit.TopLeft, new Vector2(36f, -44f), new Vector2(128f, 128f));
         var face = InterfaceKit.Panel(rect, FramePalette.Snow.WithAlpha(0.92f), 64f, FramePalette.Berry, 6f);
-        ShellKit.Clickable(face, Pause);
+        // Tapped only: the keys pause with Escape or P, and the focus never rests on it.
+        ShellKit.Clickable(face, Pause).navigable = false;
         for (var side = -1; side <= 1; side += 2)
         {
             var bar = InterfaceKit.Element("Bar", rect.transform, InterfaceKit.Centre, new Vector2(side * 17f, 0f), new Vector2(20f, 58f));

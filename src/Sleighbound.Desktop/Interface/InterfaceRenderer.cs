@@ -159,6 +159,28 @@ internal sealed class InterfaceRenderer : IDisposable
                 Rlgl.PopMatrix();
             }
         }
+        DrawFocusRing(ui, screen);
+    }
+
+    // A soft golden ring round the button the keys or the pad would press, drawn over everything so it always shows.
+    private static void DrawFocusRing(InterfaceSystem ui, Vector2 screen)
+    {
+        if (!ui.ShowFocus || ui.FocusedButton is not { } button || button.targetGraphic is not { } face)
+        {
+            return;
+        }
+        var placement = face.rectTransform.GetPlacement(screen);
+        var rect = placement.screenRect;
+        var scale = placement.canvasScale * MathF.Abs(placement.scale.Y);
+        var grow = 14f * scale;
+        var box = new Rectangle(rect.x - grow, rect.y - grow, rect.width + grow * 2f, rect.height + grow * 2f);
+        var shorter = MathF.Min(box.Width, box.Height);
+        var radius = face is EngineImage image ? MathF.Min(image.cornerRadius * scale + grow, shorter * 0.5f) : shorter * 0.2f;
+        var roundness = shorter > 0f ? radius * 2f / shorter : 0f;
+        var width = MathF.Max(2f, 9f * scale);
+        Raylib.DrawRectangleRoundedLinesEx(box, roundness, 16, width, new Raylib_cs.Color(244, 185, 66, 255));
+        var halo = new Rectangle(box.X - width, box.Y - width, box.Width + width * 2f, box.Height + width * 2f);
+        Raylib.DrawRectangleRoundedLinesEx(halo, roundness, 16, MathF.Max(1f, 4f * scale), new Raylib_cs.Color(255, 248, 238, 200));
     }
 
     private void DrawImage(EngineImage image, Rect rect, float scale)

@@ -20,7 +20,9 @@ internal static class PlaySession
         }
         using var session = Session.Open(settings, headless: false);
         settings = session.Settings;
-        using var windowInput = session.RequestedInput is null ? new RaylibInputSource(session.Engine.Interface) : null;
+        using var windowInput = session.RequestedInput is null
+            ? new DeviceInputSource(session.Engine, new RaylibInputSource(session.Engine.Interface))
+            : null;
         IInputSource? input = session.RequestedInput ?? windowInput;
         var run = new SimulationRun(session.Engine, settings.Mode, session.Log, TimedFrames);
         var recording = WindowRecording.Start(session, input, run);

@@ -11,7 +11,7 @@ namespace Sleighbound.Desktop;
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource, IDisposable
 {
-    private static readonly (KeyCode Key, KeyboardKey Ray)[] s_keys = BuildKeyTable();
+    private static readonly KeyCode[] s_keyOf = BuildKeyIndex();
 
     private readonly InterfaceSystem _interface;
     private readonly ButtonEdgeQueue _edges = new();
@@ -45,16 +45,29 @@ internal sealed class RaylibInputSource : IInputSource, IDisposable
         input.PointerDelta = PointerMapping.ToReferenceDelta(position - _lastPosition, size);
         _lastPosition = position;
         input.PointerPosition = _interface.ScreenToCanvas(position);
-        foreach (var (key, ray) in s_keys)
+        // From the window's queue of presses: a key pressed and let go between two frames still counts.
+        for (var ray = Raylib.GetKeyPressed(); ray != 0; ray = Raylib.GetKeyPressed())
         {
-            if (Raylib.IsKeyPressed(ray))
+            if (ray < s_keyOf.Length && s_keyOf[ray] != KeyCode.None && !input.KeysDown.Contains(s_keyOf[ray]))
             {
-                input.KeysDown.Add(key);
+                input.KeysDown.Add(s_keyOf[ray]);
             }
         }
     }
 
     public void Dispose() => _x11?.Dispose();
+
+    /// <summary>The engine's key for each window key code (None where the game has no such key).</summary>
+    private static KeyCode[] BuildKeyIndex()
+    {
+        var table = BuildKeyTable();
+        var index = new KeyCode[512];
+        foreach (var (key, ray) in table)
+        {
+            index[(int)ray] = key;
+        }
+        return index;
+    }
 
     private static (KeyCode, KeyboardKey)[] BuildKeyTable()
     {
@@ -74,6 +87,7 @@ internal sealed class RaylibInputSource : IInputSource, IDisposable
         table.Add((KeyCode.Space, KeyboardKey.Space));
         table.Add((KeyCode.Escape, KeyboardKey.Escape));
         table.Add((KeyCode.Return, KeyboardKey.Enter));
+        table.Add((KeyCode.Return, KeyboardKey.KpEnter));
         table.Add((KeyCode.Tab, KeyboardKey.Tab));
         table.Add((KeyCode.Backspace, KeyboardKey.Backspace));
         table.Add((KeyCode.LeftArrow, KeyboardKey.Left));

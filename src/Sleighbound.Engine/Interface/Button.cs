@@ -25,6 +25,9 @@ public sealed class Button : Behaviour
 
     public bool interactable { get; set; } = true;
 
+    /// <summary>Whether the keys and the pad can focus it; a corner control the player only taps sets this false.</summary>
+    public bool navigable { get; set; } = true;
+
     /// <summary>The graphic that shows the look; the button's own graphic when unset.</summary>
     public Graphic? targetGraphic
     {

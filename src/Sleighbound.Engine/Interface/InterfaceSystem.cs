@@ -16,6 +16,7 @@ public sealed class InterfaceSystem
     private readonly List<Button> _buttons = new(16);
     private readonly List<Graphic> _drawOrder = new(64);
     private Button? _pressed;
+    private Button? _focused;
 
     public InterfaceSystem(GameEngine engine) => _engine = engine;
 
@@ -27,6 +28,18 @@ public sealed class InterfaceSystem
 
     /// <summary>The button a press started on, until the release.</summary>
     public Button? PressedButton => _pressed;
+
+    /// <summary>The button the arrows move and Return or Space presses; null when no button can take the focus.</summary>
+    public Button? FocusedButton => _focused;
+
+    /// <summary>Whether the focus is shown: from the last key that used it until the pointer is used again.</summary>
+    public bool ShowFocus { get; private set; }
+
+    /// <summary>Whether some button can take the focus now (the window's keys then navigate instead of playing).</summary>
+    public bool HasFocusTarget => ValidFocus() is not null;
+
+    /// <summary>Gives the focus to a button (a panel's first choice as it opens); null lets the interface choose.</summary>
+    public void Focus(Button? button) => _focused = button;
 
     /// <summary>Canvas pixels (the pointer's space) to screen pixels scale for the current window and default canvas.</summary>
     public float CanvasScale => CanvasLayout.ScaleFor(ScreenSize, Canvas.DefaultReferenceResolution, 1f);
@@ -87,12 +100,18 @@ public sealed class InterfaceSystem
             }
             _pressed = null;
         }
+        var focused = NavigateFocus(input);
+        if (input.PrimaryDown || input.PointerDelta != Vector2.Zero)
+        {
+            ShowFocus = false;
+        }
         for (var i = 0; i < _buttons.Count; i++)
         {
             var button = _buttons[i];
             button.state = !button.interactable ? ButtonState.Disabled
                 : button == _pressed && button == hovered ? ButtonState.Pressed
                 : button == hovered && _pressed is null ? ButtonState.Highlighted
+                : ShowFocus && button == focused ? ButtonState.Highlighted
                 : ButtonState.Normal;
             button.UpdateLook(realDeltaSeconds);
         }
@@ -100,12 +119,121 @@ public sealed class InterfaceSystem
         {
             Fire(clicked);
         }
+        else if (focused is not null && (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.Space)))
+        {
+            ShowFocus = true;
+            Fire(focused);
+        }
         var clicks = input.Clicks;
         for (var i = 0; i < clicks.Count; i++)
         {
             ClickByName(clicks[i]);
         }
     }
+
+    /// <summary>The focus after this frame's arrows and Tab; the focus ring shows once they are used.</summary>
+    private Button? NavigateFocus(InputState input)
+    {
+        var focused = ValidFocus();
+        if (focused is null)
+        {
+            return null;
+        }
+        var direction = input.GetKeyDown(KeyCode.UpArrow) ? new Vector2(0f, -1f)
+            : input.GetKeyDown(KeyCode.DownArrow) ? new Vector2(0f, 1f)
+            : input.GetKeyDown(KeyCode.LeftArrow) ? new Vector2(-1f, 0f)
+            : input.GetKeyDown(KeyCode.RightArrow) ? new Vector2(1f, 0f)
+            : Vector2.Zero;
+        if (direction != Vector2.Zero)
+        {
+            ShowFocus = true;
+            _focused = Nearest(focused, direction) ?? focused;
+        }
+        else if (input.GetKeyDown(KeyCode.Tab))
+        {
+            ShowFocus = true;
+            _focused = After(focused);
+        }
+        return _focused;
+    }
+
+    /// <summary>The focused button while it can still take the focus, else the first one of the topmost canvas.</summary>
+    private Button? ValidFocus()
+    {
+        if (_focused is not null && CanFocus(_focused))
+        {
+            return _focused;
+        }
+        _focused = null;
+        var bestOrder = int.MinValue;
+        for (var i = 0; i < _buttons.Count; i++)
+        {
+            var button = _buttons[i];
+            if (!CanFocus(button))
+            {
+                continue;
+            }
+            var order = RectOf(button).RootCanvas?.sortingOrder ?? int.MinValue;
+            if (_focused is null || order > bestOrder)
+            {
+                _focused = button;
+                bestOrder = order;
+            }
+        }
+        return _focused;
+    }
+
+    private static bool CanFocus(Button button) => button.navigable && button.IsClickable && button.gameObject.GetComponent<RectTransform>() is not null;
+
+    private static RectTransform RectOf(Button button) => button.gameObject.GetComponent<RectTransform>()!;
+
+    // The nearest button whose centre lies that way, sideways distance counting double so a row or column wins.
+    private Button? Nearest(Button from, Vector2 direction)
+    {
+        var origin = CentreOf(from);
+        var order = RectOf(from).RootCanvas?.sortingOrder;
+        Button? best = null;
+        var bestScore = float.MaxValue;
+        for (var i = 0; i < _buttons.Count; i++)
+        {
+            var button = _buttons[i];
+            if (button == from || !CanFocus(button) || RectOf(button).RootCanvas?.sortingOrder != order)
+            {
+                continue;
+            }
+            var offset = CentreOf(button) - origin;
+            var along = Vector2.Dot(offset, direction);
+            if (along <= 1f)
+            {
+                continue;
+            }
+            var across = MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
+            var score = along + 2f * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = button;
+            }
+        }
+        return best;
+    }
+
+    private Button After(Button from)
+    {
+        var start = _buttons.IndexOf(from);
+        var order = RectOf(from).RootCanvas?.sortingOrder;
+        for (var step = 1; step <= _buttons.Count; step++)
+        {
+            var button = _buttons[(start + step) % _buttons.Count];
+            if (CanFocus(button) && RectOf(button).RootCanvas?.sortingOrder == order)
+            {
+                return button;
+            }
+        }
+        return from;
+    }
+
+    private Vector2 CentreOf(Button button) => RectOf(button).GetPlacement(ScreenSize).canvasRect.center;
 
     /// <summary>Clicks the first active, interactable button whose object has the name; logs an error when none.</summary>
     public bool ClickByName(string name)
@@ -143,6 +271,10 @@ public sealed class InterfaceSystem
         if (HoveredButton == button)
         {
             HoveredButton = null;
+        }
+        if (_focused == button)
+        {
+            _focused = null;
         }
     }
 
