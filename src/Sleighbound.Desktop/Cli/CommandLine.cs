@@ -93,6 +93,12 @@ internal static class CommandLine
         checkPng.SetAction(result => PngCheck.Run(result.GetValue(pngFile)!, result.GetValue(mirror), output, error));
         root.Subcommands.Add(checkPng);
 
+        var writeIcon = new Command("write-icon", "Write the game's icon as sleighbound.png and sleighbound.ico into a folder (used by publish.sh).") { Hidden = true };
+        var iconFolder = new Argument<string>("folder");
+        writeIcon.Arguments.Add(iconFolder);
+        writeIcon.SetAction(result => IconFiles.Run(result.GetValue(iconFolder)!, output, error));
+        root.Subcommands.Add(writeIcon);
+
         var checkReplay = new Command("check-replay", "Exit 0 if a replay's report matches the recorded run's (used by CI).") { Hidden = true };
         var recordedReport = new Argument<string>("recorded");
         var replayedReport = new Argument<string>("replayed");

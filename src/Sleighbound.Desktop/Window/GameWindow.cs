@@ -37,6 +37,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(180, 320);
         _maxSize = LargestUsefulSize();
         Raylib.SetWindowMaxSize((int)_maxSize.X, (int)_maxSize.Y);
+        SetIcon();
         // Escape belongs to the game; the window closes from its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         _renderer = new FrameRenderer(engine);
@@ -45,6 +46,17 @@ internal sealed class GameWindow : IDisposable
         engine.Render = Render;
         UpdateScreenSize();
         Active = this;
+    }
+
+    /// <summary>The game's own icon on the window (the task bar and the window switcher show it).</summary>
+    private static unsafe void SetIcon()
+    {
+        const int size = 64;
+        fixed (byte* pixels = GameIcon.Pixels(size))
+        {
+            // The toolkit copies the pixels, so they need to live only for this call.
+            Raylib.SetWindowIcon(new Raylib_cs.Image { Data = pixels, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     /// <summary>The window that is open now, if any.</summary>

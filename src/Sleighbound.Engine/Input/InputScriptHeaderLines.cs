@@ -125,7 +125,8 @@ internal static class InputScriptHeaderLines
         }
         try
         {
-            return JsonSerializer.Deserialize<string>(token);
+            using var document = JsonDocument.Parse(token);
+            return document.RootElement.GetString();
         }
         catch (JsonException)
         {
@@ -170,14 +171,17 @@ internal static class InputScriptHeaderLines
     /// <summary>Writes a setting's key and value as <see cref="Read"/> reads them back.</summary>
     public static string Format(string key, SettingValue value)
     {
-        var name = IsBare(key) ? key : JsonSerializer.Serialize(key);
+        var name = IsBare(key) ? key : Quote(key);
         return value.Kind switch
         {
             SettingKind.Int => $"# setting {name} int {value.Int.ToString(CultureInfo.InvariantCulture)}",
             SettingKind.Float => $"# setting {name} float {value.Float.ToString("R", CultureInfo.InvariantCulture)}",
-            _ => $"# setting {name} text {JsonSerializer.Serialize(value.Text ?? "")}",
+            _ => $"# setting {name} text {Quote(value.Text ?? "")}",
         };
     }
+
+    /// <summary>A JSON string: quotes, backslashes, control and non-ASCII characters escaped.</summary>
+    private static string Quote(string text) => "\"" + JsonEncodedText.Encode(text).ToString() + "\"";
 
     private static bool IsBare(string key)
     {
