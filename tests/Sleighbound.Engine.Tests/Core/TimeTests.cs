@@ -20,6 +20,56 @@ public sealed class TimeTests
     }
 
     [Fact]
+    public void Past_its_limit_the_fixed_step_backlog_is_dropped_even_above_normal_speed()
+    {
+        using var engine = new GameEngine();
+        var counter = new GameObject("c").AddComponent<FixedCounter>();
+        Time.timeScale = 3f;
+
+        // A capped third of a second at triple speed owes 50 steps; a frame runs 17 and forgets the rest.
+        engine.Frame(1f / 3f);
+        Assert.Equal(Clock.MaximumFixedStepsPerFrame, counter.Steps);
+        engine.Frame(0f);
+        engine.Frame(0f);
+
+        Assert.Equal(Clock.MaximumFixedStepsPerFrame, counter.Steps);
+    }
+
+    [Fact]
+    public void A_routine_started_in_update_runs_to_its_first_yield_then_resumes_next_frame()
+    {
+        using var engine = new GameEngine();
+        var starter = new GameObject("starter").AddComponent<StartsInUpdate>();
+        new HeadlessRunner(engine).Run(4);
+        Assert.Equal(["before 2", "after 3"], starter.Log);
+    }
+
+    [Fact]
+    public void A_real_time_wait_begun_after_scaled_time_has_fallen_behind_counts_real_time_from_its_start()
+    {
+        using var engine = new GameEngine();
+        var host = new GameObject("host").AddComponent<RoutineHost>();
+        var runner = new HeadlessRunner(engine);
+        Time.timeScale = 0.5f;
+        runner.Run(60);
+        Assert.Equal(0.5f, Time.time, 3);
+        var started = Time.frameCount;
+        int? resumed = null;
+        host.StartCoroutine(Wait());
+
+        runner.Run(40);
+
+        // Half a real second is 30 frames from the start of the wait, whatever scaled time says.
+        Assert.InRange(resumed!.Value - started, 30, 31);
+
+        IEnumerator Wait()
+        {
+            yield return new WaitForSecondsRealtime(0.5f);
+            resumed = Time.frameCount;
+        }
+    }
+
+    [Fact]
     public void A_long_frame_is_capped_at_a_third_of_a_second()
     {
         using var engine = new GameEngine();
@@ -124,6 +174,26 @@ public sealed class TimeTests
                 log.Add($"inner {i}");
                 yield return null;
             }
+        }
+    }
+
+    private sealed class StartsInUpdate : Behaviour
+    {
+        public List<string> Log { get; } = [];
+
+        public override void Update()
+        {
+            if (Time.frameCount == 2)
+            {
+                StartCoroutine(Routine());
+            }
+        }
+
+        private IEnumerator Routine()
+        {
+            Log.Add($"before {Time.frameCount}");
+            yield return null;
+            Log.Add($"after {Time.frameCount}");
         }
     }
 

@@ -84,6 +84,23 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void SetParent_keeps_the_world_scale_under_a_scaled_parent_and_back_at_the_root()
+    {
+        using var engine = new GameEngine();
+        var parent = new GameObject("parent").transform;
+        parent.localScale = new Vector3(2f, 4f, 0.5f);
+        var child = new GameObject("child").transform;
+        child.localScale = new Vector3(1f, 2f, 3f);
+
+        child.SetParent(parent);
+        AssertNear(new Vector3(1f, 2f, 3f), child.lossyScale);
+        AssertNear(new Vector3(0.5f, 0.5f, 6f), child.localScale);
+
+        child.SetParent(null);
+        AssertNear(new Vector3(1f, 2f, 3f), child.localScale);
+    }
+
+    [Fact]
     public void Translate_and_Rotate_work_in_own_or_world_axes()
     {
         using var engine = new GameEngine();

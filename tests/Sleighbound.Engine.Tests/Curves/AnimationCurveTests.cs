@@ -42,6 +42,16 @@ public sealed class AnimationCurveTests
     }
 
     [Fact]
+    public void Keys_sharing_one_time_keep_their_order_and_make_a_jump()
+    {
+        var curve = new AnimationCurve(new Keyframe(2f, 5f), new Keyframe(1f, 0f), new Keyframe(0f, 0f), new Keyframe(1f, 5f));
+
+        Assert.Equal([0f, 0f, 5f, 5f], curve.keys.Select(key => key.value));
+        Assert.Equal(0f, curve.Evaluate(0.5f), Precision);
+        Assert.Equal(5f, curve.Evaluate(1.5f), Precision);
+    }
+
+    [Fact]
     public void The_keys_are_a_copy()
     {
         var given = new[] { new Keyframe(0f, 1f), new Keyframe(1f, 2f) };

@@ -15,6 +15,16 @@ public sealed class InputStateTests
     }
 
     [Fact]
+    public void A_second_press_while_held_raises_no_new_button_down()
+    {
+        using var engine = new GameEngine();
+        var script = InputScript.Parse("1 press\n3 press\n5 release\n", "twice.txt");
+        var probe = new GameObject("probe").AddComponent<Probe>();
+        new HeadlessRunner(engine, new ScriptedInputSource(script)).Run(6);
+        Assert.Equal(["-", "down held", "held", "held", "held", "up"], probe.Seen);
+    }
+
+    [Fact]
     public void Held_keys_are_down_only_in_their_frame_and_unknown_axes_read_zero()
     {
         using var engine = new GameEngine();

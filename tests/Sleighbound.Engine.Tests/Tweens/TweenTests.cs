@@ -218,6 +218,19 @@ public sealed class TweenTests : IDisposable
         Assert.True(tween.IsComplete);
     }
 
+    [Fact]
+    public void The_part_of_a_frame_past_the_delay_already_counts_as_play()
+    {
+        var item = new GameObject("item");
+        item.transform.TweenLocalMove(new Vector3(10f, 0f, 0f), 1f).SetDelay(0.05f).SetEase(Ease.Linear);
+        var runner = new HeadlessRunner(_engine, null, 0.04f);
+
+        runner.Run(2);
+
+        // 0.08 s of frames less a 0.05 s delay: 0.03 s of a 1 s move of 10.
+        Assert.Equal(0.3f, item.transform.localPosition.X, 3);
+    }
+
     [Theory]
     [InlineData(3, LoopType.Restart, 10f)]
     [InlineData(3, LoopType.Yoyo, 10f)]
