@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sleighbound.Tests;
 
 namespace Sleighbound.Engine.Tests;
 
@@ -134,18 +135,18 @@ public sealed class AnimatorTests : IDisposable
         _runner.Run(2);
         var flip = false;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        Assert.Equal(0, Allocations.Settled(() =>
         {
-            if (i % 20 == 0)
+            for (var i = 0; i < 200; i++)
             {
-                flip = !flip;
-                animator.SetBool("isRunning", flip);
+                if (i % 20 == 0)
+                {
+                    flip = !flip;
+                    animator.SetBool("isRunning", flip);
+                }
+                _engine.Animation.Evaluate(1f / 60f);
             }
-            _engine.Animation.Evaluate(1f / 60f);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }));
     }
 
     internal static AnimatorController RunController() => new("Deer", new AnimatorLayer("Base", 1f,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sleighbound.Tests;
 
 namespace Sleighbound.Engine.Tests;
 
@@ -170,13 +171,13 @@ public sealed class RigConstraintTests : IDisposable
         aim.sources.Add(new WeightedTransform(Point("Gift", head.position + Vec3.Forward), 1f));
         _runner.Run(2);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.Settled(() =>
         {
-            _engine.Animation.Evaluate(1f / 60f);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 100; i++)
+            {
+                _engine.Animation.Evaluate(1f / 60f);
+            }
+        }));
     }
 
     private static (RigBuilder Rig, Transform Head, MultiAimConstraint Aim) Child()

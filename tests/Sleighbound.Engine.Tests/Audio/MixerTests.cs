@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sleighbound.Tests;
 
 namespace Sleighbound.Engine.Tests.Audio;
 
@@ -157,12 +158,13 @@ public sealed class MixerTests
             mixer.Mix(1f / 60f);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++)
+        Assert.Equal(0, Allocations.Settled(() =>
         {
-            mixer.Mix(1f / 60f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 600; i++)
+            {
+                mixer.Mix(1f / 60f);
+            }
+        }));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Sleighbound.Engine;
+using Sleighbound.Tests;
 
 namespace Sleighbound.Engine.Tests.Core;
 
@@ -99,9 +100,7 @@ public sealed class PauseTests
         runner.Run(10);
         engine.Pause();
         runner.Run(10);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        runner.Run(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Settled(() => runner.Run(100)));
     }
 
     private sealed class EscapeListener : IPausedFrameListener

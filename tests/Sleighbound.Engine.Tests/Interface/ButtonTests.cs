@@ -1,4 +1,5 @@
 using static Sleighbound.Engine.Tests.InterfaceBuilder;
+using Sleighbound.Tests;
 
 namespace Sleighbound.Engine.Tests;
 
@@ -213,13 +214,13 @@ public sealed class ButtonTests : IDisposable
         _pointer.MoveTo(500f, 700f);
         _runner.Run(3);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.Settled(() =>
         {
-            _engine.Interface.ProcessInput(1f / 60f);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 100; i++)
+            {
+                _engine.Interface.ProcessInput(1f / 60f);
+            }
+        }));
     }
 
     private sealed class OneFrameTap : IInputSource

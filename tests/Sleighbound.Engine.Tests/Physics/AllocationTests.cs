@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sleighbound.Tests;
 
 namespace Sleighbound.Engine.Tests.RigidBodies;
 
@@ -30,13 +31,7 @@ public sealed class AllocationTests
                 world.Raycast(new Vector3(0f, 5f, 0f), Vec3.Down, out _);
             }
         }
-        Steps(200);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Steps(200);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.Settled(() => Steps(200)));
         Assert.True(counter.Entries > 0);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sleighbound.Tests;
 
 namespace Sleighbound.Engine.Tests.Rendering;
 
@@ -283,13 +284,15 @@ public sealed class ParticleSystemTests
         {
             engine.Frame(1f / 60f);
         }
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++)
+        var step = 0;
+        Assert.Equal(0, Allocations.Settled(() =>
         {
-            trail.transform.position = new Vector3(i * 0.1f, 0f, 0f);
-            engine.Frame(1f / 60f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 120; i++)
+            {
+                trail.transform.position = new Vector3(step++ * 0.1f, 0f, 0f);
+                engine.Frame(1f / 60f);
+            }
+        }));
     }
 
     [Fact]

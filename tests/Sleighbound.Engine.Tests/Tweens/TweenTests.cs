@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sleighbound.Tests;
 
 namespace Sleighbound.Engine.Tests;
 
@@ -376,11 +377,12 @@ public sealed class TweenTests : IDisposable
         Tweens.To(() => color, v => color = v, Color.Red, 100f);
         _engine.Tweens.Advance(0.016f, 0.016f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.Settled(() =>
         {
-            _engine.Tweens.Advance(0.016f, 0.016f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 100; i++)
+            {
+                _engine.Tweens.Advance(0.016f, 0.016f);
+            }
+        }));
     }
 }

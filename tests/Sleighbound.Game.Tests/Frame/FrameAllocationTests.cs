@@ -1,5 +1,6 @@
 using Sleighbound.Engine;
 using Template.Managers;
+using Sleighbound.Tests;
 
 namespace Sleighbound.Game.Tests.Frame;
 
@@ -16,10 +17,6 @@ public sealed class FrameAllocationTests : IDisposable
         runner.Run(120);
         Assert.True(GameManager.Canvas!.GetComponentInChildren<CanvasTemplateText>().IsAlive());
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        runner.Run(120);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.Settled(() => runner.Run(120)));
     }
 }
