@@ -230,25 +230,9 @@ public sealed partial class AudioMixer
         var focusTarget = Focused ? 1f : 0f;
         _focus += Math.Clamp(focusTarget - _focus, -seconds / FocusSeconds, seconds / FocusSeconds);
         var masterTarget = Muted ? 0f : _focus;
-        if (_master != 0f || masterTarget != 0f)
-        {
-            var gain = _master;
-            var stepGain = (masterTarget - _master) / frames;
-            for (var i = 0; i < frames; i++)
-            {
-                gain += stepGain;
-                left[i] *= gain;
-                right[i] *= gain;
-            }
-        }
-        else
-        {
-            left.Clear();
-            right.Clear();
-        }
-        _master = masterTarget;
         var output = _output.AsSpan(0, frames * 2);
-        _limiter.Process(left, right, output, OutputCeiling);
+        _limiter.Process(left, right, output, _master, masterTarget, OutputCeiling);
+        _master = masterTarget;
         FramesMixed += frames;
         Sink.Write(output);
     }
@@ -297,7 +281,9 @@ public sealed partial class AudioMixer
             var stepLeft = (targetLeft * busEnd - gainLeft) / span;
             var stepRight = (targetRight * busEnd - gainRight) / span;
             var step = (long)(Math.Clamp(pitch, 0.05f, 4f) * AudioVoice.OneFrame);
-            playing = VoiceRenderer.Render(voice, step, _left, _right, start, frames, gainLeft, gainRight, stepLeft, stepRight);
+            playing = gainLeft == 0f && gainRight == 0f && stepLeft == 0f && stepRight == 0f
+                ? VoiceRenderer.Skip(voice, step, span)
+                : VoiceRenderer.Render(voice, step, _left, _right, start, frames, gainLeft, gainRight, stepLeft, stepRight);
         }
         voice.GainLeft = targetLeft;
         voice.GainRight = targetRight;

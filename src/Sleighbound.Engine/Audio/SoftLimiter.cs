@@ -22,17 +22,31 @@ internal sealed class SoftLimiter
     /// <summary>The gain reduction in force after the last block (1 = none), for tests and meters.</summary>
     public float Gain => _envelope > Threshold ? Threshold / _envelope : 1f;
 
-    /// <summary>Limits a pair of channels in place, and writes them interleaved and scaled by the ceiling to output.</summary>
+    /// <summary>
+    /// Applies the master gain (ramping from <paramref name="gainFrom"/> to <paramref name="gainTo"/> across the block),
+    /// limits, and writes the two channels interleaved and scaled by the ceiling to output.
+    /// </summary>
     // Optimised from the first call: a hot loop left to tier up would be recompiled, and replaced mid-loop, inside some frame.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Process(Span<float> left, Span<float> right, Span<float> output, float ceiling)
+    public void Process(Span<float> left, Span<float> right, Span<float> output, float gainFrom, float gainTo, float ceiling)
     {
+        if (gainFrom == 0f && gainTo == 0f)
+        {
+            // Muted or out of focus: silence, and the follower lets go as it would over silence.
+            output.Clear();
+            _envelope *= MathF.Pow(_release, left.Length);
+            _envelope = _envelope < 1e-9f ? 0f : _envelope;
+            return;
+        }
         var envelope = _envelope;
         var release = _release;
+        var gainStep = (gainTo - gainFrom) / left.Length;
+        var master = gainFrom;
         for (var i = 0; i < left.Length; i++)
         {
-            var l = left[i];
-            var r = right[i];
+            master += gainStep;
+            var l = left[i] * master;
+            var r = right[i] * master;
             var peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
             envelope = peak > envelope ? peak : envelope * release + peak * (1f - release);
             if (envelope > Threshold)

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Sleighbound.Engine;
 
@@ -10,6 +11,24 @@ namespace Sleighbound.Engine;
 internal static class VoiceRenderer
 {
     private const float FractionScale = 1f / 4294967296f;
+
+    /// <summary>Moves a silent voice on by <paramref name="count"/> samples without reading it (a loop held at zero level).</summary>
+    public static bool Skip(AudioVoice voice, long step, int count)
+    {
+        var length = (long)voice.Clip!.samplesCount << 32;
+        var position = voice.Position + step * count;
+        if (position >= length)
+        {
+            if (!voice.Loop)
+            {
+                voice.Position = length;
+                return false;
+            }
+            position %= length;
+        }
+        voice.Position = position;
+        return true;
+    }
 
     /// <summary>Renders output samples [start, end); returns false when a clip that does not loop ran out.</summary>
     // Optimised from the first call: a hot loop left to tier up would be recompiled, and replaced mid-loop, inside some frame.
@@ -43,31 +62,51 @@ internal static class VoiceRenderer
             var run = room <= 0 ? 0 : (int)Math.Min(end - k, (room - 1) / step + 1);
             if (run > 0)
             {
+                // The run was sized so every read stays inside the clip and every write inside the block; the loops
+                // index through references to skip the bounds checks the JIT cannot drop for a fixed-point index.
+                ref var samples = ref MemoryMarshal.GetArrayDataReference(data);
+                ref var outLeft = ref MemoryMarshal.GetReference(left);
+                ref var outRight = ref MemoryMarshal.GetReference(right);
+                var end2 = k + run;
                 if (stereo)
                 {
-                    for (var n = 0; n < run; n++, k++)
+                    for (; k < end2; k++)
                     {
-                        var i = (int)(position >> 32) * 2;
+                        var i = (nint)(position >> 32) * 2;
                         var f = (position & 0xFFFFFFFFL) * FractionScale;
-                        var l0 = data[i];
-                        var r0 = data[i + 1];
-                        left[k] += (l0 + (data[i + 2] - l0) * f) * gainLeft;
-                        right[k] += (r0 + (data[i + 3] - r0) * f) * gainRight;
+                        var l0 = Unsafe.Add(ref samples, i);
+                        var r0 = Unsafe.Add(ref samples, i + 1);
+                        Unsafe.Add(ref outLeft, k) += (l0 + (Unsafe.Add(ref samples, i + 2) - l0) * f) * gainLeft;
+                        Unsafe.Add(ref outRight, k) += (r0 + (Unsafe.Add(ref samples, i + 3) - r0) * f) * gainRight;
                         gainLeft += gainStepLeft;
                         gainRight += gainStepRight;
                         position += step;
                     }
                 }
+                else if (gainStepLeft == 0f && gainStepRight == 0f)
+                {
+                    // Most voices of a block hold their level (music, a sound that is not moving): no ramp to add.
+                    for (; k < end2; k++)
+                    {
+                        var i = (nint)(position >> 32);
+                        var f = (position & 0xFFFFFFFFL) * FractionScale;
+                        var s0 = Unsafe.Add(ref samples, i);
+                        var s = s0 + (Unsafe.Add(ref samples, i + 1) - s0) * f;
+                        Unsafe.Add(ref outLeft, k) += s * gainLeft;
+                        Unsafe.Add(ref outRight, k) += s * gainRight;
+                        position += step;
+                    }
+                }
                 else
                 {
-                    for (var n = 0; n < run; n++, k++)
+                    for (; k < end2; k++)
                     {
-                        var i = (int)(position >> 32);
+                        var i = (nint)(position >> 32);
                         var f = (position & 0xFFFFFFFFL) * FractionScale;
-                        var s0 = data[i];
-                        var s = s0 + (data[i + 1] - s0) * f;
-                        left[k] += s * gainLeft;
-                        right[k] += s * gainRight;
+                        var s0 = Unsafe.Add(ref samples, i);
+                        var s = s0 + (Unsafe.Add(ref samples, i + 1) - s0) * f;
+                        Unsafe.Add(ref outLeft, k) += s * gainLeft;
+                        Unsafe.Add(ref outRight, k) += s * gainRight;
                         gainLeft += gainStepLeft;
                         gainRight += gainStepRight;
                         position += step;
