@@ -34,6 +34,33 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void A_loop_held_at_zero_level_keeps_its_place_in_time_and_is_heard_when_raised()
+    {
+        using var engine = new GameEngine();
+        var sink = new CaptureSink();
+        engine.Audio.Sink = sink;
+        var source = new GameObject("Runners").AddComponent<AudioSource>();
+        source.clip = CaptureSink.Sine(seconds: 0.05f, level: 0.5f);
+        source.loop = true;
+        source.volume = 0f;
+        source.Play();
+        engine.Frame(1f / 60f);
+        var voice = engine.Audio.Played.Count;
+        for (var i = 0; i < 40; i++)
+        {
+            engine.Frame(1f / 60f);
+        }
+        Assert.True(source.isPlaying, "a silent loop still runs");
+        Assert.Equal(0f, sink.Peak());
+
+        source.volume = 1f;
+        engine.Frame(1f / 60f);
+        engine.Frame(1f / 60f);
+        Assert.True(sink.Peak(sink.Frames - 800) > 0.4f);
+        Assert.Equal(voice, engine.Audio.Played.Count);
+    }
+
+    [Fact]
     public void A_destroyed_source_goes_quiet_and_a_one_shot_is_recorded()
     {
         using var engine = new GameEngine();
