@@ -12,10 +12,12 @@ internal static class DeliverySounds
         var samples = Buffer(0.06f);
         Thump(samples, 0f, 2200f, 1500f, 0.5f, 0.006f);
         var filter = new StateVariable();
+        var soften = new OnePole();
         for (var i = 0; i < samples.Length; i++)
         {
             filter.Process(noise.Next(), 4000f, 0.5f);
-            samples[i] += 0.25f * filter.Band * Envelope(i / (float)Rate, 0.0005f, 0.004f);
+            // Wood under a mitten, not a click on glass: nothing much above 6 kHz.
+            samples[i] = soften.Low(samples[i] + 0.25f * filter.Band * Envelope(i / (float)Rate, 0.0005f, 0.004f), 6000f);
         }
         return FadeTail(Normalize(samples, 0.35f), 0.005f);
     }
