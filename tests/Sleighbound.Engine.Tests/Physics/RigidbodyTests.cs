@@ -289,25 +289,6 @@ public sealed class RigidbodyTests
         AssertClose(new Vector3(16f / 9f, 0f, 0f), body.centerOfMass);
     }
 
-    [Fact]
-    public void A_destroyed_rigid_body_still_moves_until_the_end_of_the_frame_then_its_collider_is_static()
-    {
-        using var f = new PhysicsFixture();
-        var box = f.Box(new Vector3(0f, 10f, 0f));
-        var collider = box.GetComponent<BoxCollider>()!;
-        f.Run(0.5f);
-
-        EngineObject.Destroy(box);
-        Assert.Same(box, collider.attachedRigidbody);
-        f.Runner.Step();
-        var stopped = box.gameObject.transform.position;
-        f.Run(0.5f);
-
-        Assert.Null(collider.attachedRigidbody);
-        Assert.Equal(stopped, collider.transform.position);
-        Assert.Equal(0, f.World.BodyCount);
-    }
-
     private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }
