@@ -31,6 +31,7 @@ internal static class ThrowerRig
         line.startColor = Color.FromHex(0xFFFFFF).WithAlpha(0.95f);
         line.endColor = Color.FromHex(0xFFD36B).WithAlpha(0.35f);
         var draw = lineObject.AddComponent<TrajectoryDraw>();
+        LandingMarker.Add(lineObject);
 
         var controller = thrower.AddComponent<ThrowController>();
         controller._trajectoryDraw = draw;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sleighbound.Content.Shell;
 using Sleighbound.Engine;
 using Sleighbound.Game.Services;
 using Template.Managers;
@@ -7,7 +8,7 @@ namespace Sleighbound.Desktop;
 
 /// <summary>
 /// The program's services for the game frame: analytics to data/analytics.jsonl (recorded for the report too), the
-/// local social SDK, and the capture key saving PNGs into data/screenshots/. Call after the content is installed.
+/// local social SDK, and the capture key saving PNGs into data/screenshots/ with a note that says so. Call after the content is installed.
 /// </summary>
 internal static class FrameServices
 {
@@ -17,6 +18,7 @@ internal static class FrameServices
         GameServices.Analytics = new MemoryAnalyticsService(new JsonlAnalyticsService(Path.Combine(dataDir, "analytics.jsonl")));
         GameServices.SocialSdk = new LocalSocialSdk();
         var screenshots = Path.Combine(dataDir, "screenshots");
+        var toast = Toast.Install(engine);
         ScreenshoterInput? listened = null;
         // The capture key is made with the first scene that holds one and then survives; listen to it once.
         engine.SceneLoaded += _ =>
@@ -25,16 +27,17 @@ internal static class FrameServices
             if (key.IsAlive() && !ReferenceEquals(key, listened))
             {
                 listened = key;
-                key!.keyDownEvent.AddListener(() => Capture(screenshots));
+                key!.keyDownEvent.AddListener(() => Capture(screenshots, toast));
             }
         };
     }
 
-    private static void Capture(string folder)
+    private static void Capture(string folder, Toast toast)
     {
         Directory.CreateDirectory(folder);
         var name = "sleighbound-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
         // Headless there is no window, and the key saves nothing.
-        GameWindow.Active?.RequestCapture(Path.Combine(folder, name));
+        GameWindow.Active?.RequestCapture(Path.Combine(folder, name),
+            saved => toast.Show(saved ? "Screenshot saved" : "Could not save the screenshot"));
     }
 }

@@ -19,6 +19,7 @@ internal sealed class GameWindow : IDisposable
     private volatile bool _closeRequested;
     private bool _fullScreen;
     private string? _capturePath;
+    private Action<bool>? _captureSaved;
     private readonly Vector2 _maxSize;
     private bool _hadFocus;
 
@@ -163,8 +164,12 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Asks the loop to end after the current frame (safe from a signal handler's thread).</summary>
     public void RequestClose() => _closeRequested = true;
 
-    /// <summary>Saves the next drawn frame as a PNG at the path.</summary>
-    public void RequestCapture(string path) => _capturePath = path;
+    /// <summary>Saves the next drawn frame as a PNG at the path, then tells <paramref name="saved"/> whether it worked.</summary>
+    public void RequestCapture(string path, Action<bool>? saved = null)
+    {
+        _capturePath = path;
+        _captureSaved = saved;
+    }
 
     /// <summary>
     /// Draws and presents the engine's current state again without running a frame of the game (benchmarks), with
@@ -187,7 +192,10 @@ internal sealed class GameWindow : IDisposable
         if (_capturePath is { } capture)
         {
             _capturePath = null;
-            SaveScreenshot(capture);
+            var saved = SaveScreenshot(capture);
+            var tell = _captureSaved;
+            _captureSaved = null;
+            tell?.Invoke(saved);
         }
         if (_options.ScreenshotPath is { } path && _engine.FramesRun == _options.ScreenshotFrame)
         {
