@@ -14,8 +14,10 @@ internal sealed class LevelMap : ShellPanel
 {
     public const string BackName = "MapBack";
 
-    private const int Columns = 3;
-    private static readonly Vector2 s_tileSize = new(250f, 300f);
+    private const float Gap = 34f;
+
+    private int _columns = 3;
+    private Vector2 _tileSize = new(250f, 300f);
 
     private readonly GameMode _mode;
     private readonly Color _accent;
@@ -52,9 +54,12 @@ internal sealed class LevelMap : ShellPanel
         _tiles.Clear();
         _first = null;
         var count = KindProgress.LevelCount(_mode);
-        var rows = Math.Max(1, (count + Columns - 1) / Columns);
+        // A long list packs four to a row, so twelve levels still fit a portrait screen with room round the card.
+        _columns = count > 9 ? 4 : 3;
+        _tileSize = _columns == 4 ? new Vector2(200f, 270f) : new Vector2(250f, 300f);
+        var rows = Math.Max(1, (count + _columns - 1) / _columns);
         // The card grows with the list: the banner and hint above the tiles, Back below them.
-        Card!.sizeDelta = new Vector2(Card.sizeDelta.X, 250f + rows * (s_tileSize.Y + 40f) + 220f);
+        Card!.sizeDelta = new Vector2(Card.sizeDelta.X, 250f + rows * (_tileSize.Y + Gap) + 220f);
         var reached = KindProgress.Reached(_mode);
         var next = KindProgress.StoredIndex(_mode);
         for (var i = 0; i < count; i++)
@@ -66,18 +71,18 @@ internal sealed class LevelMap : ShellPanel
     private GameObject BuildTile(int index, bool reached, bool next)
     {
         var culture = CultureInfo.CurrentCulture;
-        var column = index % Columns;
-        var row = index / Columns;
-        var position = new Vector2((column - 1) * (s_tileSize.X + 40f), -row * (s_tileSize.Y + 40f) - s_tileSize.Y * 0.5f);
+        var column = index % _columns;
+        var row = index / _columns;
+        var position = new Vector2((column - (_columns - 1) * 0.5f) * (_tileSize.X + Gap), -row * (_tileSize.Y + Gap) - _tileSize.Y * 0.5f);
         var rect = InterfaceKit.Element("Level" + (index + 1).ToString(CultureInfo.InvariantCulture), _grid.transform,
-            InterfaceKit.Top, position, s_tileSize);
+            InterfaceKit.Top, position, _tileSize);
         rect.pivot = InterfaceKit.Centre;
         var face = InterfaceKit.Panel(rect, reached ? FramePalette.Snow : ShellKit.Frost.WithAlpha(0.7f), 40f,
             next ? FramePalette.Gold : _accent.WithAlpha(reached ? 0.8f : 0.25f), next ? 10f : 5f);
         var badge = InterfaceKit.Element("Number", rect.transform, InterfaceKit.Top, new Vector2(0f, -22f), new Vector2(120f, 120f));
         InterfaceKit.Panel(badge, reached ? _accent : FramePalette.Mist.WithAlpha(0.35f), 60f).raycastTarget = false;
         InterfaceKit.Text(InterfaceKit.Filling("Digits", badge.transform), (index + 1).ToString(culture), 64f, FramePalette.Snow);
-        var name = InterfaceKit.Element("Name", rect.transform, InterfaceKit.Centre, new Vector2(0f, -30f), new Vector2(230f, 80f));
+        var name = InterfaceKit.Element("Name", rect.transform, InterfaceKit.Centre, new Vector2(0f, -30f), new Vector2(_tileSize.X - 16f, 80f));
         InterfaceKit.Text(name, reached ? KindProgress.LevelName(_mode, index) : "Locked", 34f,
             reached ? FramePalette.Ink : FramePalette.Mist);
         if (reached)

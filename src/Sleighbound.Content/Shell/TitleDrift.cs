@@ -11,7 +11,7 @@ public sealed class TitleDrift : Behaviour
     /// <summary>Radians a second; slower when the player asked for less motion.</summary>
     public float angularSpeed { get; set; } = 0.06f;
 
-    public float radius { get; set; } = 14f;
+    public float radius { get; set; } = 11.5f;
 
     private float _angle = 2.3f;
 

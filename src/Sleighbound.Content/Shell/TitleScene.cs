@@ -55,7 +55,7 @@ public static class TitleScene
     {
         for (var ring = 0; ring < 4; ring++)
         {
-            var radius = 14f + ring * 9f;
+            var radius = 17f + ring * 8f;
             var count = 12 + ring * 6;
             for (var i = 0; i < count; i++)
             {
