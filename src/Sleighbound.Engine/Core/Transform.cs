@@ -11,8 +11,16 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // The world matrix as last worked out. A stale transform has only stale ones below it: marking stops at the first
+    // one already stale, and reading one works out (and so freshens) every one above it first.
+    private Matrix4x4 _localToWorld;
+    private bool _worldStale = true;
+
     /// <summary>Grows on every change of local placement or parent, so caches of world placement can tell they are stale.</summary>
     internal int Version;
+
+    /// <summary>Grows each time the world matrix is worked out anew, so a reader can tell this object moved in the world.</summary>
+    internal int WorldStamp;
 
     /// <summary>Listens on this object and below (see <see cref="TransformNotices"/>); while any, a change is told.</summary>
     internal int ListenedBelow;
@@ -206,9 +214,22 @@ public sealed class Transform : Component
     /// <summary>Local to world, scale included.</summary>
     public Vector3 TransformVector(Vector3 localVector) => TransformPoint(localVector) - TransformPoint(Vector3.Zero);
 
-    public Matrix4x4 localToWorldMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-        Matrix4x4.CreateTranslation(_localPosition) * (_parent?.localToWorldMatrix ?? Matrix4x4.Identity);
+    /// <summary>Local to world, scale included; kept until this transform or one above it changes.</summary>
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            if (_worldStale)
+            {
+                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                    Matrix4x4.CreateTranslation(_localPosition);
+                _localToWorld = _parent is null ? local : local * _parent.localToWorldMatrix;
+                _worldStale = false;
+                WorldStamp++;
+            }
+            return _localToWorld;
+        }
+    }
 
     /// <summary>Moves by the vector, in own axes by default (unscaled) or in world axes.</summary>
     public void Translate(Vector3 translation, Space relativeTo = Space.Self) =>
@@ -386,9 +407,23 @@ public sealed class Transform : Component
     private void Changed()
     {
         Version++;
+        MarkWorldStale();
         if (ListenedBelow > 0)
         {
             gameObject.Engine.TransformNotices.Notify(this);
+        }
+    }
+
+    private void MarkWorldStale()
+    {
+        if (_worldStale)
+        {
+            return;
+        }
+        _worldStale = true;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].MarkWorldStale();
         }
     }
 
