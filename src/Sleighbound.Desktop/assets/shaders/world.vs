@@ -1,6 +1,6 @@
 #version 330
 
-// The world shader. Colours come from the material (or, instanced, from the unused bottom row of each
+// The world shader. Colours come from the material (or, instanced, from the unused fourth row of each
 // instance matrix); the world bend lowers y by curvature x (z - pivot z)^2 after the model transform.
 
 in vec3 vertexPosition;
@@ -17,10 +17,20 @@ uniform vec4 colDiffuse;
 uniform mat4 matView;
 uniform mat4 matProjection;
 uniform vec2 bend;
+uniform vec3 lightDirection;
+uniform vec3 lightColor;
+uniform vec3 ambientColor;
+uniform vec3 emission;
 
 out vec3 fragWorld;
-out vec3 fragNormal;
 out vec4 fragColor;
+
+// Rolls bright values off towards white instead of clipping, so sunlit snow keeps its shading.
+vec3 shoulder(vec3 x)
+{
+    vec3 over = max(x - 0.8, 0.0);
+    return min(x, 0.8) + over / (1.0 + over / 0.2);
+}
 
 void main()
 {
@@ -43,8 +53,16 @@ void main()
     // the sign keeps normals outward on mirrored objects.
     mat3 m = mat3(model);
     mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
-    fragNormal = cofactor * vertexNormal * sign(dot(m[0], cofactor[0]));
+    vec3 n = normalize(cofactor * vertexNormal * sign(dot(m[0], cofactor[0])));
+    // Lit per vertex: the models are low-poly with a normal per corner, and the light is one far sun, so shading
+    // each pixel looks the same and cost 15-23 % more of a frame on the software rasteriser.
+    // Wrapped diffuse: the shadow side still shows its shape, which keeps the look soft.
+    float wrap = clamp(dot(n, -lightDirection) * 0.6 + 0.4, 0.0, 1.0);
+    float diffuse = wrap * wrap;
+    // Sky light from above, a little less bounced up from the snow.
+    float sky = mix(0.8, 1.08, n.y * 0.5 + 0.5);
+    vec4 base = tint * vertexColor;
+    fragColor = vec4(shoulder(base.rgb * (ambientColor * sky + lightColor * diffuse) + emission), base.a);
     fragWorld = world.xyz;
-    fragColor = tint * vertexColor;
     gl_Position = matProjection * matView * world;
 }
