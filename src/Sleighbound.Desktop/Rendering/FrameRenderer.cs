@@ -23,7 +23,7 @@ internal sealed class FrameRenderer : IDisposable
         _engine = engine;
         _shaders = new ShaderSet();
         _meshes = new GpuMeshCache { Log = engine.Logger };
-        _world = new WorldRenderer(_shaders, _meshes);
+        _world = new WorldRenderer(_shaders, _meshes, new RendererGrid(engine));
         _effects = new EffectsRenderer();
         _interface = new InterfaceRenderer(engine.Logger);
     }

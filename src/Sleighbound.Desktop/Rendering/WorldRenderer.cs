@@ -25,11 +25,18 @@ internal sealed class WorldRenderer : IDisposable
     private int _censusRenderers = -1;
     private int _censusSceneLoads = -1;
 
-    public WorldRenderer(ShaderSet shaders, GpuMeshCache meshes)
+    private readonly RendererGrid _grid;
+    private readonly List<MeshRenderer> _candidates = new();
+
+    public WorldRenderer(ShaderSet shaders, GpuMeshCache meshes, RendererGrid grid)
     {
         _shaders = shaders;
         _meshes = meshes;
+        _grid = grid;
     }
+
+    /// <summary>Renderers looked at in the last frame (the moving ones and those near enough to show).</summary>
+    public int VisitedObjects => _candidates.Count;
 
     /// <summary>Objects drawn in the last frame, and draw calls spent on them.</summary>
     public int DrawnObjects { get; private set; }
@@ -97,9 +104,10 @@ internal sealed class WorldRenderer : IDisposable
         }
         _seeThrough.Clear();
         DrawnObjects = 0;
-        for (var i = 0; i < visuals.MeshRendererCount; i++)
+        _grid.Gather(view.CameraPosition, view.DrawDistance, _candidates);
+        for (var i = 0; i < _candidates.Count; i++)
         {
-            var renderer = visuals.GetMeshRenderer(i);
+            var renderer = _candidates[i];
             var mesh = renderer.Filter?.sharedMesh;
             if (mesh is null)
             {

@@ -38,6 +38,9 @@ public sealed class VisualSystem
     /// <summary>The size in pixels of the screen drawn to; the window keeps it current (1080 x 1920 headless).</summary>
     public Vector2 ScreenSize { get; set; } = new(ReferenceWidth, ReferenceHeight);
 
+    /// <summary>Told when a mesh renderer joins or leaves the drawn list (the window keeps its own index of them).</summary>
+    internal IMeshRendererObserver? MeshRendererObserver { get; set; }
+
     public int MeshRendererCount => _meshes.Count;
 
     public MeshRenderer GetMeshRenderer(int index) => _meshes[index];
@@ -153,7 +156,11 @@ public sealed class VisualSystem
         switch (renderer)
         {
             case MeshRenderer mesh:
-                _meshes.Add(mesh);
+                if (mesh.VisualSlot < 0)
+                {
+                    _meshes.Add(mesh);
+                    MeshRendererObserver?.Added(mesh);
+                }
                 break;
             case LineRenderer line:
                 _lines.Add(line);
@@ -169,7 +176,11 @@ public sealed class VisualSystem
         switch (renderer)
         {
             case MeshRenderer mesh:
-                _meshes.Remove(mesh);
+                if (mesh.VisualSlot >= 0)
+                {
+                    _meshes.Remove(mesh);
+                    MeshRendererObserver?.Removed(mesh);
+                }
                 break;
             case LineRenderer line:
                 _lines.Remove(line);

@@ -1,0 +1,239 @@
+using System.Numerics;
+using Sleighbound.Engine;
+
+namespace Sleighbound.Desktop;
+
+/// <summary>
+/// The window's own index of the drawn mesh renderers. A renderer that has stood still for half a second settles
+/// into a cell of a grid on the ground and is listened to through the engine's transform notices; any change of it
+/// or of anything above it wakes it again. Each frame gathers the moving renderers and those in the cells within
+/// reach of the camera, so what lies beyond the draw distance is never visited, however long the track.
+/// </summary>
+internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
+{
+    private const float CellSize = 24f;
+    private const int SettleFrames = 30;
+
+    // Larger things (the ground, long snow banks, far hills) are always gathered: they are few and span many cells.
+    private const float LargestSettled = CellSize * 2f;
+
+    private readonly GameEngine _engine;
+    private readonly Dictionary<Sleighbound.Engine.Mesh, (int Version, Vector3 Centre, float Radius)> _spheres = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Transform, Entry> _byTransform = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Entry> _moving = new();
+    private readonly Dictionary<long, List<Entry>> _cells = new();
+    private readonly Stack<Entry> _free = new();
+    private float _margin;
+
+    public RendererGrid(GameEngine engine)
+    {
+        _engine = engine;
+        engine.TransformNotices.Subscribe(this);
+        var visuals = engine.Visuals;
+        visuals.MeshRendererObserver = this;
+        for (var i = 0; i < visuals.MeshRendererCount; i++)
+        {
+            Added(visuals.GetMeshRenderer(i));
+        }
+    }
+
+    /// <summary>Renderers settled in the grid now.</summary>
+    public int Settled => _entries.Count - _moving.Count;
+
+    /// <summary>
+    /// Puts into <paramref name="into"/> every renderer that may lie within <paramref name="reach"/> of the point on
+    /// the ground: the moving ones, and those of the cells in reach. Moving ones that have stood still long enough settle.
+    /// </summary>
+    public void Gather(Vector3 camera, float reach, List<MeshRenderer> into)
+    {
+        into.Clear();
+        // Changes from here on must be told again, even of transforms already walked this round.
+        _engine.TransformNotices.BeginRound();
+        for (var i = _moving.Count - 1; i >= 0; i--)
+        {
+            var entry = _moving[i];
+            into.Add(entry.Renderer);
+            var transform = entry.Renderer.transform;
+            _ = transform.localToWorldMatrix;
+            if (transform.WorldStamp != entry.Stamp)
+            {
+                entry.Stamp = transform.WorldStamp;
+                entry.StillFrames = 0;
+            }
+            else if (++entry.StillFrames >= SettleFrames)
+            {
+                TrySettle(entry);
+            }
+        }
+        var span = (int)MathF.Ceiling((reach + _margin) / CellSize);
+        var (cx, cz) = CellOf(camera);
+        for (var x = cx - span; x <= cx + span; x++)
+        {
+            for (var z = cz - span; z <= cz + span; z++)
+            {
+                if (!_cells.TryGetValue(Key(x, z), out var cell))
+                {
+                    continue;
+                }
+                for (var i = 0; i < cell.Count; i++)
+                {
+                    into.Add(cell[i].Renderer);
+                }
+            }
+        }
+    }
+
+    public void Added(MeshRenderer renderer)
+    {
+        if (_entries.ContainsKey(renderer))
+        {
+            return;
+        }
+        var entry = _free.Count > 0 ? _free.Pop() : new Entry();
+        entry.Renderer = renderer;
+        entry.Stamp = -1;
+        entry.StillFrames = 0;
+        entry.Cell = null;
+        _entries.Add(renderer, entry);
+        _byTransform[renderer.transform] = entry;
+        AddMoving(entry);
+    }
+
+    public void Removed(MeshRenderer renderer)
+    {
+        if (!_entries.Remove(renderer, out var entry))
+        {
+            return;
+        }
+        if (entry.Cell is not null)
+        {
+            Unsettle(entry);
+        }
+        RemoveMoving(entry);
+        _byTransform.Remove(renderer.transform);
+        entry.Renderer = null!;
+        _free.Push(entry);
+    }
+
+    void ITransformListener.OnTransformChanged(Transform transform)
+    {
+        if (_byTransform.TryGetValue(transform, out var entry) && entry.Cell is not null)
+        {
+            Unsettle(entry);
+            entry.StillFrames = 0;
+            AddMoving(entry);
+        }
+    }
+
+    private void TrySettle(Entry entry)
+    {
+        var mesh = entry.Renderer.Filter?.sharedMesh;
+        if (mesh is null || mesh.vertexCount == 0)
+        {
+            return;
+        }
+        var (localCentre, localRadius) = SphereOf(mesh);
+        var world = entry.Renderer.transform.localToWorldMatrix;
+        var centre = Vector3.Transform(localCentre, world);
+        var radius = localRadius * MaxScale(world);
+        if (radius > LargestSettled)
+        {
+            // Stays among the moving ones, looked at every frame; count it as still so it is not measured again.
+            entry.StillFrames = int.MinValue / 2;
+            return;
+        }
+        RemoveMoving(entry);
+        var (x, z) = CellOf(centre);
+        var key = Key(x, z);
+        if (!_cells.TryGetValue(key, out var cell))
+        {
+            cell = new List<Entry>();
+            _cells.Add(key, cell);
+        }
+        entry.Cell = cell;
+        entry.Slot = cell.Count;
+        cell.Add(entry);
+        _margin = MathF.Max(_margin, radius + CellSize);
+        _engine.TransformNotices.Listen(entry.Renderer.transform);
+    }
+
+    private void Unsettle(Entry entry)
+    {
+        var cell = entry.Cell!;
+        var last = cell.Count - 1;
+        if (entry.Slot != last)
+        {
+            cell[entry.Slot] = cell[last];
+            cell[entry.Slot].Slot = entry.Slot;
+        }
+        cell.RemoveAt(last);
+        entry.Cell = null;
+        entry.Slot = -1;
+        _engine.TransformNotices.StopListening(entry.Renderer.transform);
+    }
+
+    private void AddMoving(Entry entry)
+    {
+        entry.Slot = _moving.Count;
+        _moving.Add(entry);
+    }
+
+    private void RemoveMoving(Entry entry)
+    {
+        if (entry.Cell is not null || entry.Slot < 0 || entry.Slot >= _moving.Count || _moving[entry.Slot] != entry)
+        {
+            return;
+        }
+        var last = _moving.Count - 1;
+        if (entry.Slot != last)
+        {
+            _moving[entry.Slot] = _moving[last];
+            _moving[entry.Slot].Slot = entry.Slot;
+        }
+        _moving.RemoveAt(last);
+        entry.Slot = -1;
+    }
+
+    /// <summary>The sphere around a mesh's vertices, worked out once per version of it.</summary>
+    private (Vector3 Centre, float Radius) SphereOf(Sleighbound.Engine.Mesh mesh)
+    {
+        if (_spheres.TryGetValue(mesh, out var known) && known.Version == mesh.Version)
+        {
+            return (known.Centre, known.Radius);
+        }
+        var vertices = mesh.vertices;
+        var lo = vertices[0];
+        var hi = vertices[0];
+        foreach (var v in vertices)
+        {
+            lo = Vector3.Min(lo, v);
+            hi = Vector3.Max(hi, v);
+        }
+        var sphere = ((lo + hi) * 0.5f, (hi - lo).Length() * 0.5f);
+        _spheres[mesh] = (mesh.Version, sphere.Item1, sphere.Item2);
+        return sphere;
+    }
+
+    private static (int X, int Z) CellOf(Vector3 point) =>
+        ((int)MathF.Floor(point.X / CellSize), (int)MathF.Floor(point.Z / CellSize));
+
+    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        var y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        var z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    private sealed class Entry
+    {
+        public MeshRenderer Renderer = null!;
+        public List<Entry>? Cell;
+        public int Slot = -1;
+        public int Stamp;
+        public int StillFrames;
+    }
+}
