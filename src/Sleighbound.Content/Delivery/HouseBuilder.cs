@@ -32,17 +32,18 @@ internal static class HouseBuilder
 
         var walls = ModelKit.Part(t, PrimitiveType.Cube, "Walls", wall, new Vector3(0f, h * 0.5f, 0f), new Vector3(w, h, d));
         walls.AddComponent<BoxCollider>();
-        ModelKit.Part(t, PrimitiveType.Cube, "Plinth", trim, new Vector3(0f, 0.2f, 0f), new Vector3(w + 0.12f, 0.4f, d + 0.12f));
-        var gable = Primitives.Create(s_gable.Value, "Gable", trim, t);
-        gable.transform.localPosition = new Vector3(0f, h, 0f);
-        gable.transform.localScale = new Vector3(w, ridge, d);
+        // Everything a gift cannot land on is drawn as one object per glow; walls, roof and chimney keep their own.
+        var parts = new MergedParts(t, "House Trim");
+        parts.Part(PrimitiveType.Cube, trim, new Vector3(0f, 0.2f, 0f), new Vector3(w + 0.12f, 0.4f, d + 0.12f));
+        parts.Mesh(s_gable.Value, trim, new Vector3(0f, h, 0f), new Vector3(w, ridge, d));
 
-        BuildRoof(t, w, d, h, ridge, tan, pitch, roof);
-        BuildWindows(t, w, d, h, plan.Storeys);
-        BuildDoor(t, d);
-        BuildEaveDecor(t, w, d, h, tan, index);
-        BuildSnowDrifts(t, w, d);
-        var top = BuildChimney(t, plan, ridge, tan);
+        BuildRoof(t, parts, w, d, h, ridge, tan, pitch, roof);
+        BuildWindows(parts, w, d, h, plan.Storeys);
+        BuildDoor(parts, d);
+        BuildEaveDecor(parts, w, d, h, tan, index);
+        BuildSnowDrifts(parts, w, d);
+        var top = BuildChimney(t, parts, plan, ridge, tan);
+        parts.Build();
 
         var housePoint = house.AddComponent<HousePoint>();
         housePoint._radius = plan.Radius;
@@ -50,7 +51,7 @@ internal static class HouseBuilder
         return house;
     }
 
-    private static void BuildRoof(Transform t, float w, float d, float h, float ridge, float tan, float pitch, Material roof)
+    private static void BuildRoof(Transform t, MergedParts parts, float w, float d, float h, float ridge, float tan, float pitch, Material roof)
     {
         var slope = (d * 0.5f + Overhang) / MathF.Cos(pitch * Mathf.Deg2Rad);
         var eaveDrop = Overhang * tan;
@@ -64,61 +65,61 @@ internal static class HouseBuilder
             var slab = ModelKit.Part(t, PrimitiveType.Cube, $"Roof {name}", roof,
                 middle + normal * (RoofThickness * 0.5f), new Vector3(w + 2f * Overhang, RoofThickness, slope), euler);
             slab.AddComponent<BoxCollider>();
-            ModelKit.Part(t, PrimitiveType.Cube, $"Roof Snow {name}", VillagePalette.RoofSnow,
+            parts.Part(PrimitiveType.Cube, VillagePalette.RoofSnow,
                 middle + normal * (RoofThickness + 0.07f), new Vector3(w + 2f * Overhang - 0.08f, 0.14f, slope - 0.04f), euler);
             // A lip of snow hanging over the eave.
             var eave = new Vector3(0f, h - eaveDrop + RoofThickness * 0.5f, side * (d * 0.5f + Overhang));
-            ModelKit.Part(t, PrimitiveType.Cube, $"Eave Snow {name}", VillagePalette.RoofSnow,
+            parts.Part(PrimitiveType.Cube, VillagePalette.RoofSnow,
                 eave + new Vector3(0f, 0.02f, side * 0.04f), new Vector3(w + 2f * Overhang - 0.04f, 0.2f, 0.16f), euler);
         }
-        ModelKit.Part(t, PrimitiveType.Cube, "Ridge Snow", VillagePalette.RoofSnow,
+        parts.Part(PrimitiveType.Cube, VillagePalette.RoofSnow,
             new Vector3(0f, h + ridge + RoofThickness + 0.08f, 0f), new Vector3(w + 2f * Overhang, 0.2f, 0.34f));
     }
 
-    private static void BuildWindows(Transform t, float w, float d, float h, int storeys)
+    private static void BuildWindows(MergedParts parts, float w, float d, float h, int storeys)
     {
         for (var storey = 0; storey < storeys; storey++)
         {
             var y = h * (storey + 0.55f) / storeys;
             for (var side = -1; side <= 1; side += 2)
             {
-                Window(t, new Vector3(-w * 0.3f, y, side * d * 0.5f), 0f, side);
-                Window(t, new Vector3(w * 0.3f, y, side * d * 0.5f), 0f, side);
-                Window(t, new Vector3(side * w * 0.5f, y, 0f), 90f, side);
+                Window(parts, new Vector3(-w * 0.3f, y, side * d * 0.5f), 0f, side);
+                Window(parts, new Vector3(w * 0.3f, y, side * d * 0.5f), 0f, side);
+                Window(parts, new Vector3(side * w * 0.5f, y, 0f), 90f, side);
             }
         }
         // A round attic window in each gable end.
         for (var side = -1; side <= 1; side += 2)
         {
-            ModelKit.Part(t, PrimitiveType.Cylinder, "Attic Window", VillagePalette.Window,
+            parts.Part(PrimitiveType.Cylinder, VillagePalette.Window,
                 new Vector3(side * (w * 0.5f + 0.02f), h + 0.7f, 0f), new Vector3(0.6f, 0.05f, 0.6f), new Vector3(0f, 0f, 90f));
         }
     }
 
-    private static void Window(Transform t, Vector3 at, float yaw, int side)
+    private static void Window(MergedParts parts, Vector3 at, float yaw, int side)
     {
         // Faces outward along z for the front and back, along x for the sides.
         var outward = yaw == 0f ? new Vector3(0f, 0f, side) : new Vector3(side, 0f, 0f);
-        var window = ModelKit.Empty("Window", t, at + outward * 0.03f, new Vector3(0f, yaw, 0f));
-        var wt = window.transform;
-        ModelKit.Part(wt, PrimitiveType.Cube, "Pane", VillagePalette.Window, Vector3.Zero, new Vector3(0.85f, 1f, 0.05f));
-        ModelKit.Part(wt, PrimitiveType.Cube, "Mullion", VillagePalette.Frame, Vector3.Zero, new Vector3(0.07f, 1.04f, 0.09f));
-        ModelKit.Part(wt, PrimitiveType.Cube, "Transom", VillagePalette.Frame, Vector3.Zero, new Vector3(0.9f, 0.07f, 0.09f));
-        ModelKit.Part(wt, PrimitiveType.Cube, "Sill Snow", VillagePalette.RoofSnow, new Vector3(0f, -0.56f, 0f), new Vector3(1.05f, 0.1f, 0.22f));
+        parts.Within(at + outward * 0.03f, new Vector3(0f, yaw, 0f))
+            .Part(PrimitiveType.Cube, VillagePalette.Window, Vector3.Zero, new Vector3(0.85f, 1f, 0.05f))
+            .Part(PrimitiveType.Cube, VillagePalette.Frame, Vector3.Zero, new Vector3(0.07f, 1.04f, 0.09f))
+            .Part(PrimitiveType.Cube, VillagePalette.Frame, Vector3.Zero, new Vector3(0.9f, 0.07f, 0.09f))
+            .Part(PrimitiveType.Cube, VillagePalette.RoofSnow, new Vector3(0f, -0.56f, 0f), new Vector3(1.05f, 0.1f, 0.22f))
+            .InHolder();
     }
 
-    private static void BuildDoor(Transform t, float d)
+    private static void BuildDoor(MergedParts parts, float d)
     {
         var front = -d * 0.5f;
-        ModelKit.Part(t, PrimitiveType.Cube, "Door", VillagePalette.Door, new Vector3(0f, 0.95f, front - 0.04f), new Vector3(0.95f, 1.9f, 0.08f));
-        ModelKit.Part(t, PrimitiveType.Cylinder, "Wreath", VillagePalette.Wreath,
+        parts.Part(PrimitiveType.Cube, VillagePalette.Door, new Vector3(0f, 0.95f, front - 0.04f), new Vector3(0.95f, 1.9f, 0.08f));
+        parts.Part(PrimitiveType.Cylinder, VillagePalette.Wreath,
             new Vector3(0f, 1.35f, front - 0.1f), new Vector3(0.48f, 0.06f, 0.48f), new Vector3(90f, 0f, 0f));
-        ModelKit.Part(t, PrimitiveType.Cube, "Wreath Bow", VillagePalette.Berry, new Vector3(0f, 1.12f, front - 0.14f), new Vector3(0.16f, 0.1f, 0.05f));
-        ModelKit.Part(t, PrimitiveType.Cube, "Door Lamp", VillagePalette.LampGlow, new Vector3(0.7f, 2.05f, front - 0.1f), new Vector3(0.16f, 0.22f, 0.16f));
-        ModelKit.Part(t, PrimitiveType.Cube, "Step Snow", VillagePalette.RoofSnow, new Vector3(0f, 0.08f, front - 0.45f), new Vector3(1.4f, 0.16f, 0.8f));
+        parts.Part(PrimitiveType.Cube, VillagePalette.Berry, new Vector3(0f, 1.12f, front - 0.14f), new Vector3(0.16f, 0.1f, 0.05f));
+        parts.Part(PrimitiveType.Cube, VillagePalette.LampGlow, new Vector3(0.7f, 2.05f, front - 0.1f), new Vector3(0.16f, 0.22f, 0.16f));
+        parts.Part(PrimitiveType.Cube, VillagePalette.RoofSnow, new Vector3(0f, 0.08f, front - 0.45f), new Vector3(1.4f, 0.16f, 0.8f));
     }
 
-    private static void BuildEaveDecor(Transform t, float w, float d, float h, float tan, int index)
+    private static void BuildEaveDecor(MergedParts parts, float w, float d, float h, float tan, int index)
     {
         var eaveY = h - Overhang * tan;
         var span = w + 2f * Overhang - 0.3f;
@@ -128,7 +129,7 @@ internal static class HouseBuilder
             var x = -span * 0.5f + span * i / (bulbs - 1);
             // The string sags a little between its hooks.
             var sag = 0.12f * MathF.Sin(MathF.PI * ((i % 5) / 4f));
-            ModelKit.Part(t, PrimitiveType.Cube, "Bulb", VillagePalette.Bulbs[(i + index) % VillagePalette.Bulbs.Length],
+            parts.Part(PrimitiveType.Cube, VillagePalette.Bulbs[(i + index) % VillagePalette.Bulbs.Length],
                 new Vector3(x, eaveY - 0.12f - sag, -(d * 0.5f + Overhang) + 0.02f), new Vector3(0.11f, 0.14f, 0.11f));
         }
         for (var side = -1; side <= 1; side += 2)
@@ -137,18 +138,18 @@ internal static class HouseBuilder
             {
                 var x = -span * 0.45f + span * 0.9f * i / 5f + 0.13f * side;
                 var length = 0.22f + 0.18f * (((i * 7 + index * 3 + (side + 1)) % 5) / 4f);
-                ModelKit.Part(t, PrimitiveType.Cone, "Icicle", VillagePalette.Icicle,
+                parts.Part(PrimitiveType.Cone, VillagePalette.Icicle,
                     new Vector3(x, eaveY - length * 0.5f + 0.02f, side * (d * 0.5f + Overhang - 0.05f)),
                     new Vector3(0.09f, length, 0.09f), new Vector3(180f, 0f, 0f));
             }
         }
     }
 
-    private static void BuildSnowDrifts(Transform t, float w, float d)
+    private static void BuildSnowDrifts(MergedParts parts, float w, float d)
     {
-        ModelKit.Part(t, PrimitiveType.Sphere, "Drift", VillagePalette.Snow, new Vector3(-w * 0.5f, 0f, -d * 0.5f), new Vector3(1.6f, 0.7f, 1.2f));
-        ModelKit.Part(t, PrimitiveType.Sphere, "Drift", VillagePalette.Snow, new Vector3(w * 0.5f, 0f, d * 0.5f), new Vector3(1.8f, 0.8f, 1.4f));
-        ModelKit.Part(t, PrimitiveType.Sphere, "Drift", VillagePalette.SnowShade, new Vector3(w * 0.5f, 0f, -d * 0.35f), new Vector3(1.2f, 0.5f, 1.6f));
+        parts.Part(PrimitiveType.Sphere, VillagePalette.Snow, new Vector3(-w * 0.5f, 0f, -d * 0.5f), new Vector3(1.6f, 0.7f, 1.2f));
+        parts.Part(PrimitiveType.Sphere, VillagePalette.Snow, new Vector3(w * 0.5f, 0f, d * 0.5f), new Vector3(1.8f, 0.8f, 1.4f));
+        parts.Part(PrimitiveType.Sphere, VillagePalette.SnowShade, new Vector3(w * 0.5f, 0f, -d * 0.35f), new Vector3(1.2f, 0.5f, 1.6f));
     }
 
     /// <summary>Where the chimney's top stands in the house's own frame (before its turn), the point gifts are aimed at.</summary>
@@ -163,7 +164,7 @@ internal static class HouseBuilder
         new Vector3(plan.X, 0f, plan.Z) + Vector3.Transform(ChimneyTop(plan), Quat.Euler(0f, plan.Yaw, 0f));
 
     /// <summary>The chimney where the plan puts it on the roof; returns its top, the point gifts are aimed at and pulled into.</summary>
-    private static Transform BuildChimney(Transform t, HousePlan plan, float ridge, float tan)
+    private static Transform BuildChimney(Transform t, MergedParts parts, HousePlan plan, float ridge, float tan)
     {
         var h = plan.WallHeight;
         var x = plan.Width * plan.ChimneyX;
@@ -183,10 +184,10 @@ internal static class HouseBuilder
             var sign = i % 2 == 0 ? -1f : 1f;
             var offset = along ? new Vector3(0f, 0f, sign * (rim - bar) * 0.5f) : new Vector3(sign * (rim - bar) * 0.5f, 0f, 0f);
             var size = along ? new Vector3(rim, 0.16f, bar) : new Vector3(bar, 0.16f, rim - 2f * bar);
-            ModelKit.Part(t, PrimitiveType.Cube, "Chimney Rim", VillagePalette.Soot, new Vector3(x, top + 0.08f, z) + offset, size);
-            ModelKit.Part(t, PrimitiveType.Cube, "Rim Snow", VillagePalette.RoofSnow, new Vector3(x, top + 0.2f, z) + offset, size * new Vector3(1f, 0.5f, 1f));
+            parts.Part(PrimitiveType.Cube, VillagePalette.Soot, new Vector3(x, top + 0.08f, z) + offset, size);
+            parts.Part(PrimitiveType.Cube, VillagePalette.RoofSnow, new Vector3(x, top + 0.2f, z) + offset, size * new Vector3(1f, 0.5f, 1f));
         }
-        ModelKit.Part(t, PrimitiveType.Cube, "Chimney Opening", VillagePalette.Soot, new Vector3(x, top + 0.01f, z), new Vector3(0.66f, 0.02f, 0.66f));
+        parts.Part(PrimitiveType.Cube, VillagePalette.Soot, new Vector3(x, top + 0.01f, z), new Vector3(0.66f, 0.02f, 0.66f));
 
         var chimneyTop = ModelKit.Empty(DeliveryNames.ChimneyTop, t, new Vector3(x, top - 0.05f, z));
         var trigger = chimneyTop.AddComponent<BoxCollider>();

@@ -75,4 +75,18 @@ internal sealed class FrameSeries
     }
 
     public double Median => At(0.5);
+
+    /// <summary>The positions (0-based, in the order added) of the largest values, largest first.</summary>
+    public int[] LargestAt(int count)
+    {
+        var order = new int[Count];
+        for (var i = 0; i < Count; i++)
+        {
+            order[i] = i;
+        }
+        Array.Sort(order, (a, b) => _values[b].CompareTo(_values[a]));
+        return order[..Math.Min(count, Count)];
+    }
+
+    public double this[int index] => _values[index];
 }

@@ -233,6 +233,12 @@ internal sealed class LevelRenderBench
             report["bytesPerFrameMax"] = _bytes.Max;
             report["framesOver4KB"] = _bytes.CountAbove(LargeFrameBytes);
             report["framesAllocating"] = _bytes.CountAbove(0);
+            var largest = new JsonArray();
+            foreach (var index in _bytes.LargestAt(5))
+            {
+                largest.Add(new JsonObject { ["frame"] = index + 1, ["bytes"] = _bytes[index] });
+            }
+            report["largestAllocations"] = largest;
             report["gen0Collections"] = GC.CollectionCount(0) - _collectionsAtStart - _collectionsInReplays;
             report["drawnObjectsMedian"] = _drawn.Median;
             report["drawCallsMedian"] = _calls.Median;
@@ -249,7 +255,20 @@ internal sealed class LevelRenderBench
         /// <summary>The frame on screen drawn again as the game draws it and as one baked mesh, in alternating rounds.</summary>
         private static JsonObject Replay(GameWindow window, int frame)
         {
-            var gameTriangles = window.Renderer.World.DrawnTriangles;
+            var world = window.Renderer.World;
+            var gameTriangles = world.DrawnTriangles;
+            var heaviest = new JsonArray();
+            var order = new int[world.BatchCount];
+            for (var i = 0; i < order.Length; i++)
+            {
+                order[i] = i;
+            }
+            Array.Sort(order, (a, b) => Triangles(world.GetBatch(b)).CompareTo(Triangles(world.GetBatch(a))));
+            foreach (var index in order[..Math.Min(8, order.Length)])
+            {
+                var batch = world.GetBatch(index);
+                heaviest.Add(new JsonObject { ["mesh"] = batch.Source.name, ["instances"] = batch.Count, ["triangles"] = Triangles(batch) });
+            }
             using var replay = NearLimitReplay.Record(window.Renderer.World);
             var game = new FrameSeries(ReplayRounds * ReplayFrames);
             var baked = new FrameSeries(ReplayRounds * ReplayFrames);
@@ -268,8 +287,11 @@ internal sealed class LevelRenderBench
                 ["ratio"] = Round(gameMs / bakedMs),
                 ["gameTriangles"] = gameTriangles,
                 ["replayTriangles"] = replay.Triangles,
+                ["heaviestBatches"] = heaviest,
             };
         }
+
+        private static int Triangles(InstanceBatch batch) => batch.Count * batch.Mesh.Mesh.TriangleCount;
 
         private static void Draw(GameWindow window, NearLimitReplay? replay, FrameSeries into)
         {

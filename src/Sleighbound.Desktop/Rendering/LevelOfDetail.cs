@@ -8,6 +8,9 @@ namespace Sleighbound.Desktop;
 /// </summary>
 internal static class LevelOfDetail
 {
+    /// <summary>Merged models smaller than this on screen (pixels across) are drawn with their near stand-in.</summary>
+    public const float NearMeshBelowPixels = MeshCombiner.NearBelowPixels;
+
     /// <summary>Objects smaller than this on screen (pixels across) are drawn with the lighter mesh.</summary>
     public const float LightMeshBelowPixels = MeshCombiner.LightBelowPixels;
 
@@ -17,17 +20,38 @@ internal static class LevelOfDetail
     /// <summary>Objects smaller than this are not drawn at all.</summary>
     public const float SkipBelowPixels = 0.75f;
 
-    /// <summary>The lighter stand-ins of a mesh, when it has them.</summary>
-    public static (Mesh Light, Mesh Tiny)? Lighter(Mesh mesh) =>
-        mesh.LightDetail is { } light ? (light, mesh.TinyDetail ?? light) : null;
+    /// <summary>Every stand-in a mesh has, lightest last (none for most meshes).</summary>
+    public static IEnumerable<Mesh> StandIns(Mesh mesh)
+    {
+        if (mesh.NearDetail is { } near)
+        {
+            yield return near;
+        }
+        if (mesh.LightDetail is { } light)
+        {
+            yield return light;
+        }
+        if (mesh.TinyDetail is { } tiny)
+        {
+            yield return tiny;
+        }
+    }
 
     /// <summary>The mesh to draw for an object of the given size on screen.</summary>
     public static Mesh Choose(Mesh mesh, float pixelsAcross)
     {
-        if (pixelsAcross >= LightMeshBelowPixels || mesh.LightDetail is not { } light)
+        if (pixelsAcross >= NearMeshBelowPixels)
         {
             return mesh;
         }
-        return pixelsAcross < TinyMeshBelowPixels ? mesh.TinyDetail ?? light : light;
+        if (pixelsAcross >= LightMeshBelowPixels)
+        {
+            return mesh.NearDetail ?? mesh;
+        }
+        if (pixelsAcross >= TinyMeshBelowPixels)
+        {
+            return mesh.LightDetail ?? mesh.NearDetail ?? mesh;
+        }
+        return mesh.TinyDetail ?? mesh.LightDetail ?? mesh.NearDetail ?? mesh;
     }
 }

@@ -206,10 +206,9 @@ internal sealed class WorldRenderer : IDisposable
             var emission = renderer.sharedMaterial.emission;
             var mirrored = renderer.transform.localToWorldMatrix.GetDeterminant() < 0f;
             Prepare(mesh, emission, mirrored, mesh);
-            if (LevelOfDetail.Lighter(mesh) is var (light, tiny))
+            foreach (var standIn in LevelOfDetail.StandIns(mesh))
             {
-                Prepare(light, emission, mirrored, mesh);
-                Prepare(tiny, emission, mirrored, mesh);
+                Prepare(standIn, emission, mirrored, mesh);
             }
         }
         _seeThrough.EnsureCapacity(seeThrough * 2 + 16);

@@ -64,6 +64,9 @@ public sealed class Mesh
 
     public int vertexCount => _vertices.Length;
 
+    /// <summary>A stand-in for a model that covers a modest part of the screen (its small parts lighter), if any.</summary>
+    internal Mesh? NearDetail { get; set; }
+
     /// <summary>A lighter stand-in drawn when the object covers only a few tens of pixels (the window's choice), if any.</summary>
     internal Mesh? LightDetail { get; set; }
 

@@ -5,12 +5,15 @@ namespace Sleighbound.Engine;
 /// <summary>
 /// Bakes meshes placed in one local frame into one mesh with their colours in its vertices, so the rigid parts of a
 /// model draw as one object. The same parts always give the same mesh, so every copy of a model shares it and the
-/// window draws them together. The mesh carries lighter stand-ins for when it is small on screen: in them each part
-/// takes its own lighter mesh for the size it then covers, and parts that would cover under a pixel or two are left
-/// out.
+/// window draws them together. The mesh carries lighter stand-ins for when it is smaller on screen: in each, every part
+/// takes the mesh its own size then calls for (as if drawn alone), and parts that would cover under a pixel or two
+/// are left out.
 /// </summary>
 public sealed class MeshCombiner
 {
+    /// <summary>A combined model under this many pixels across is drawn with its near stand-in.</summary>
+    public const float NearBelowPixels = 192f;
+
     /// <summary>An object under this many pixels across is drawn with its light stand-in, if it has one.</summary>
     public const float LightBelowPixels = 64f;
 
@@ -19,7 +22,7 @@ public sealed class MeshCombiner
 
     // The size the whole model is taken to cover when each stand-in is made: the full mesh near the camera, the
     // others at the top of their range.
-    private const float FullPixels = 320f;
+    private const float FullPixels = 640f;
     private const float DropBelowPixels = 1.5f;
 
     private static readonly Dictionary<Key, Mesh> s_combined = new();
@@ -70,6 +73,7 @@ public sealed class MeshCombiner
         }
         var whole = MathF.Max((hi - lo).Length() * 0.5f, 1e-6f);
         var full = Bake(parts, radii, whole, FullPixels, dropSmall: false, name);
+        full.NearDetail = Bake(parts, radii, whole, NearBelowPixels, dropSmall: true, name + " (near)");
         full.LightDetail = Bake(parts, radii, whole, LightBelowPixels, dropSmall: true, name + " (light)");
         full.TinyDetail = Bake(parts, radii, whole, TinyBelowPixels, dropSmall: true, name + " (tiny)");
         return full;

@@ -62,13 +62,13 @@ public sealed class MeshCombinerTests
     public void Lighter_stand_ins_use_lighter_parts_and_leave_out_specks_but_never_the_main_part()
     {
         var mesh = Head().Combine("head");
-        var light = mesh.LightDetail!;
-        var tiny = mesh.TinyDetail!;
-        Assert.True(light.triangles.Length < mesh.triangles.Length);
-        Assert.True(tiny.triangles.Length < light.triangles.Length);
-        // The speck of a cube is in the near mesh only; the main sphere is in every one.
-        Assert.Equal(PrimitiveMeshes.Sphere.triangles.Length + PrimitiveMeshes.Sphere.LightDetail!.triangles.Length + PrimitiveMeshes.Cube.triangles.Length,
-            mesh.triangles.Length);
-        Assert.Equal(PrimitiveMeshes.Sphere.TinyDetail!.triangles.Length * 2, tiny.triangles.Length);
+        var sphere = PrimitiveMeshes.Sphere;
+        var cube = PrimitiveMeshes.Cube.triangles.Length;
+        int Triangles(Mesh m) => m.triangles.Length;
+        // Near: every part in full, the speck too. Then the eye grows lighter before the head does, and the speck goes.
+        Assert.Equal(2 * Triangles(sphere) + cube, Triangles(mesh));
+        Assert.Equal(Triangles(sphere) + Triangles(sphere.LightDetail!), Triangles(mesh.NearDetail!));
+        Assert.Equal(Triangles(sphere.LightDetail!) + Triangles(sphere.TinyDetail!), Triangles(mesh.LightDetail!));
+        Assert.Equal(2 * Triangles(sphere.TinyDetail!), Triangles(mesh.TinyDetail!));
     }
 }
