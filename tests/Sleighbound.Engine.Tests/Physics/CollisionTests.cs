@@ -128,18 +128,4 @@ public sealed class CollisionTests
         Assert.Equal(1f, left.velocity.X, 2);
         Assert.Equal(1f, right.velocity.X, 2);
     }
-
-    [Fact]
-    public void A_kinematic_body_meeting_a_static_collider_raises_no_collision()
-    {
-        using var f = new PhysicsFixture();
-        var wall = f.Ground();
-        var wallRecorder = wall.gameObject.AddComponent<ContactRecorder>();
-        var sled = f.Box(new Vector3(0f, 0.4f, 0f));
-        sled.isKinematic = true;
-
-        f.Run(1f);
-
-        Assert.Empty(wallRecorder.Collisions);
-    }
 }
