@@ -8,8 +8,8 @@ internal static class MusicInstruments
 {
     public static readonly MusicInstrument Celesta = new("celesta", hertz =>
     {
-        var samples = Buffer(2.2f);
-        Strike(samples, 0f, hertz, 0.5f, 0.8f, [1f, 2f, 3f, 4.07f, 6.2f], [1f, 0.28f, 0.08f, 0.06f, 0.03f], 0.003f);
+        var samples = Buffer(1.6f);
+        Strike(samples, 0f, hertz, 0.5f, 0.7f, [1f, 2f, 3f, 4.07f, 6.2f], [1f, 0.28f, 0.08f, 0.06f, 0.03f], 0.003f);
         return Note("celesta", samples);
     }, volume: 0.218f);
 
@@ -22,18 +22,18 @@ internal static class MusicInstruments
 
     public static readonly MusicInstrument Harp = new("harp", hertz =>
     {
-        var samples = Buffer(1.6f);
+        var samples = Buffer(1.1f);
         for (var n = 1; n <= 6; n++)
         {
-            Partial(samples, hertz * n, 0.5f / n, 0.7f / n, 64);
+            Partial(samples, hertz * n, 0.5f / n, 0.5f / n, 64);
         }
         return Note("harp", Mellow(samples, 2400f));
     }, volume: 0.102f);
 
     public static readonly MusicInstrument Bass = new("bass", hertz =>
     {
-        var samples = Buffer(1.3f);
-        Partial(samples, hertz, 0.7f, 0.55f, 400);
+        var samples = Buffer(1.05f);
+        Partial(samples, hertz, 0.7f, 0.45f, 400);
         Partial(samples, hertz * 2f, 0.22f, 0.3f, 400);
         Partial(samples, hertz * 3f, 0.06f, 0.2f, 400);
         return Note("bass", samples);
@@ -70,7 +70,8 @@ internal static class MusicInstruments
         return Note("sleigh bells", samples);
     }, volume: 0.128f, spacingSemitones: 48);
 
-    private static AudioClip Note(string name, float[] samples) => new(name, FadeTail(samples, 0.05f));
+    // Each clip is only as long as the note is heard: a voice costs the same at -40 dB as at full level.
+    private static AudioClip Note(string name, float[] samples) => new(name, FadeTail(samples, 0.12f));
 
     private static float[] Mellow(float[] samples, float hertz)
     {
