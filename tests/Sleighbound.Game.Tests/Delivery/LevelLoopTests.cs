@@ -218,6 +218,43 @@ public sealed class LevelLoopTests
     }
 
     [Fact]
+    public void A_level_initialised_again_after_its_result_is_in_play_again_from_the_start()
+    {
+        using var world = new DeliveryWorld(withAnalytics: false, startCooldown: -1f, new TestLevel(300f, FarHouse));
+        world.Load();
+        var runner = world.Runner(DeliveryWorld.Script("1 move 0 -700\n3 press\n4 release"));
+        runner.Run(60);
+        world.State.Winning(false);
+        runner.Run(3);
+        Assert.True(world.Buttons._buttonRestart.gameObject.activeSelf);
+        Assert.Equal(1, world.Thrower._throws);
+
+        world.ActiveLevel.OnLoad();
+
+        Assert.True(world.State.IsGame);
+        Assert.False(world.State.IsWininng);
+        Assert.False(world.Buttons._buttonRestart.gameObject.activeSelf || world.Buttons._buttonNext.gameObject.activeSelf);
+        Assert.Equal(0f, world.Camera._distanceTravelled);
+        Assert.Equal(0, world.Thrower._throws);
+    }
+
+    [Fact]
+    public void A_level_initialised_again_while_a_house_holds_the_camera_lets_it_go()
+    {
+        using var world = new DeliveryWorld(withAnalytics: false, startCooldown: 5f,
+            new TestLevel(300f, new TestHouse(4f, 6f, 14f), new TestHouse(-60f, 250f)));
+        world.Load();
+        var runner = world.Runner();
+        runner.Run(10);
+        Assert.True(world.Camera.IsPointRadius);
+
+        world.ActiveLevel.OnLoad();
+
+        Assert.False(world.Camera.IsPointRadius);
+        Assert.Equal(0f, world.Camera._distanceTravelled);
+    }
+
+    [Fact]
     public void A_level_without_chimneys_shows_the_next_button_right_after_its_initialisation()
     {
         using var world = new DeliveryWorld(new TestLevel(300f));

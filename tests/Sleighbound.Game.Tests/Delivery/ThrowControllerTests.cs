@@ -232,6 +232,21 @@ public sealed class ThrowControllerTests
     }
 
     [Fact]
+    public void Clearing_the_missed_gifts_destroys_every_one_of_them()
+    {
+        using var world = ReadyWorld();
+        world.Load();
+        var runner = world.Runner(DeliveryWorld.Script("1 move 0 -700\n3 press\n4 release\n70 press\n71 release\n140 press\n141 release"));
+        runner.Run(145);
+        Assert.Equal(3, Thrown(world));
+
+        world.Thrower.ClearMissedObjects();
+        runner.Step();
+
+        Assert.Equal(0, Thrown(world));
+    }
+
+    [Fact]
     public void The_level_initialisation_clears_the_gifts_thrown_before()
     {
         using var world = ReadyWorld();

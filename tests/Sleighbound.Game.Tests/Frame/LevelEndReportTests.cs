@@ -64,15 +64,21 @@ public sealed class LevelEndReportTests : IDisposable
     }
 
     [Fact]
-    public void The_end_event_fires_before_the_report()
+    public void The_end_event_fires_in_the_end_stage_before_the_report()
     {
         var runner = _world.Register().Load();
         var eventsWhenEnded = -1;
-        GameManager.EndGame += () => eventsWhenEnded = _world.Analytics.Events.Count;
+        var stageWhenEnded = GameStage.StartWait;
+        GameManager.EndGame += () =>
+        {
+            eventsWhenEnded = _world.Analytics.Events.Count;
+            stageWhenEnded = GameManager.GameStage;
+        };
 
         GameManager.OnLevelEnd(true);
 
         Assert.Equal(0, eventsWhenEnded);
+        Assert.Equal(GameStage.EndWait, stageWhenEnded);
     }
 
     [Fact]

@@ -93,6 +93,26 @@ public sealed class PickupAndSnowmanTests
     }
 
     [Fact]
+    public void The_last_hit_bursts_the_snowman_and_pushes_every_part_away_from_its_middle()
+    {
+        using var fixture = new SledFixture(pairs: 3);
+        fixture.Runner.Step();
+        var snowman = EngineObject.Instantiate(SnowmanTemplate.Create(1), new Vector3(0f, 0f, 20f), Quaternion.Identity);
+        var centre = snowman.transform.position;
+        snowman.GetComponent<SnowmanDeleter>()!.OnTriggerEnter(DeerCollider(fixture.Pair(2), left: true));
+
+        fixture.Runner.Step();
+
+        var parts = snowman.GetComponentsInChildren<Rigidbody>();
+        Assert.NotEmpty(parts);
+        foreach (var part in parts)
+        {
+            var outwards = Vector3.Normalize(part.transform.position - centre);
+            Assert.True(Vector3.Dot(part.velocity, outwards) > 1f, $"{part.name} moves {part.velocity}, not away from the middle");
+        }
+    }
+
+    [Fact]
     public void The_sled_touching_a_snowman_changes_nothing()
     {
         using var fixture = new SledFixture();

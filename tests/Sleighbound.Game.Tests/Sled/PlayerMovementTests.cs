@@ -91,6 +91,44 @@ public sealed class PlayerMovementTests
     }
 
     [Fact]
+    public void Within_one_frame_the_steering_passes_down_the_column_from_each_new_place_to_the_next()
+    {
+        using var fixture = new SledFixture(pairs: 3);
+        fixture.Movement._positionX = 2f;
+
+        fixture.Runner.Step();
+
+        // t = 8 x 1/60: the lead goes p t of the way, each pair behind follows the new x of the one before it, the
+        // sled the last pair's.
+        var t = SledFixture.Tuning.SpeedSide * Frame;
+        Assert.Equal(2f * t, fixture.Pair(2).transform.localPosition.X, 5);
+        Assert.Equal(2f * t * t, fixture.Pair(1).transform.localPosition.X, 5);
+        Assert.Equal(2f * t * t * t, fixture.Pair(0).transform.localPosition.X, 5);
+        Assert.Equal(2f * t * t * t * t, fixture.Sled.localPosition.X, 5);
+    }
+
+    [Fact]
+    public void Every_pair_and_the_sled_turn_to_face_what_pulls_them()
+    {
+        using var fixture = new SledFixture(pairs: 3);
+        fixture.Movement._positionX = 3f;
+        fixture.Runner.Run(6);
+
+        var lead = fixture.Pair(2).transform;
+        AssertFaces(lead, new Vector3(3f, 0f, lead.position.Z + 3f));
+        AssertFaces(fixture.Pair(1).transform, lead.position);
+        AssertFaces(fixture.Pair(0).transform, fixture.Pair(1).transform.position);
+        AssertFaces(fixture.Sled, fixture.Pair(0).transform.position);
+
+        static void AssertFaces(Transform turned, Vector3 point)
+        {
+            var wanted = Vector3.Normalize(point - turned.position);
+            Assert.True(Vector3.Dot(wanted, turned.forward) > 0.9999f, $"{turned.name} faces {turned.forward}, not {wanted}");
+            Assert.True(MathF.Abs(turned.forward.X) > 0.01f, $"{turned.name} does not turn at all");
+        }
+    }
+
+    [Fact]
     public void A_change_of_target_reaches_the_lead_first_and_the_sled_last()
     {
         using var fixture = new SledFixture(pairs: 3);
