@@ -29,6 +29,14 @@ public sealed class DeliveryLevelReaderTests
         Assert.Equal(1, plan.Seed);
     }
 
+    [Fact]
+    public void Houses_just_over_two_footprints_apart_both_stand()
+    {
+        var plan = DeliveryLevelReader.Read("good.json", Level("""{ "x": 9, "z": 30, "radius": 14 }, { "x": 9, "z": 38.7, "radius": 14 }"""));
+
+        Assert.Equal(2, plan.Houses.Count);
+    }
+
     [Theory]
     [InlineData("""{ "name": "x", """, "line")]
     [InlineData("""[ 1, 2 ]""", "(file)")]
@@ -49,6 +57,8 @@ public sealed class DeliveryLevelReaderTests
     [InlineData("""{ "x": 9, "z": 30, "radius": 14, "width": 40 }""", "houses[0].width")]
     [InlineData("""{ "x": 1, "z": 30, "radius": 14 }""", "houses[0].x")]
     [InlineData("""{ "x": 9, "z": 30, "radius": 14 }, { "x": 10, "z": 33, "radius": 14 }""", "houses[1].x")]
+    // Default houses stand 4.3 from their middle to a corner: 7 apart is within two footprints.
+    [InlineData("""{ "x": 9, "z": 30, "radius": 14 }, { "x": 9, "z": 37, "radius": 14 }""", "houses[1].x")]
     [InlineData("""{ "x": "9", "z": 30, "radius": 14 }""", "houses[0].x")]
     [InlineData("""{ "x": 900, "z": 30, "radius": 14 }""", "houses[0].x")]
     [InlineData("", "houses")]
