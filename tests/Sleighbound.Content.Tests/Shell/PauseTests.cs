@@ -30,6 +30,23 @@ public sealed class PauseTests
         Assert.DoesNotContain(world.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_shell_adds_nothing_to_a_frames_allocations_running_or_paused(bool paused)
+    {
+        using var world = new ShellFixture(GameMode.Sled, "10 tap\n");
+        world.RunTo(240);
+        if (paused)
+        {
+            world.Shell.Pause();
+            world.RunTo(260);
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.RunTo(world.Engine.FramesRun + 60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void Pressing_the_pause_button_pauses_without_the_game_seeing_the_press()
     {

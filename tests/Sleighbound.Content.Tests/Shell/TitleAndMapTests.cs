@@ -42,6 +42,21 @@ public sealed class TitleAndMapTests
     }
 
     [Fact]
+    public void A_level_chosen_from_the_pause_panels_map_loads_unpaused()
+    {
+        using var world = new ShellFixture(GameMode.Delivery, "20 key Escape\n25 click PauseLevels\n30 click Level1\n");
+        world.Engine.Settings.SetInt(LevelLoader.CurrentLevelKey, 3);
+        world.Engine.Settings.SetInt(LevelLoader.TotalLevelKey, 4);
+        world.RunTo(29);
+        Assert.True(world.Engine.IsPaused);
+        world.RunTo(33);
+        Assert.False(world.Engine.IsPaused);
+        Assert.Equal(0, world.Engine.Settings.GetInt(LevelLoader.CurrentLevelKey));
+        Assert.Equal(4, world.Engine.Settings.GetInt(LevelLoader.TotalLevelKey));
+        Assert.Equal(2, world.Engine.SceneLoadCount);
+    }
+
+    [Fact]
     public void A_level_not_yet_reached_cannot_be_chosen()
     {
         using var world = new ShellFixture(GameMode.Sled, "5 click SledCard\n10 click Level3\n", GameContent.TitleSceneIndex);
