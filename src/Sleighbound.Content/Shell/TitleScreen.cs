@@ -62,7 +62,7 @@ internal sealed class TitleScreen : ShellPanel
     {
         var mode = ShellSettings.LastMode;
         var kind = mode == GameMode.Sled ? "Sled run" : "Village delivery";
-        _playDetail.text = $"{kind}  -  Level {KindProgress.LevelNumber(mode).ToString(CultureInfo.CurrentCulture)}";
+        _playDetail.text = $"{kind} \u00B7 Level {KindProgress.LevelNumber(mode).ToString(CultureInfo.CurrentCulture)}";
         _sled.Refresh();
         _delivery.Refresh();
     }
