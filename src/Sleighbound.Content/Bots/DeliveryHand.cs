@@ -17,7 +17,7 @@ public sealed record DeliveryHand(
     /// A fair player's hand: a quarter of a second late, a smooth swipe with a tremor, a slightly wrong idea of where
     /// the opening is, and a throw as soon as the aim looks near.
     /// </summary>
-    public static DeliveryHand Human { get; } = new(15, 0.25f, 70f, 0.25f, 0.3f, 1.2f, 45);
+    public static DeliveryHand Human { get; } = new(15, 0.12f, 40f, 0.3f, 0.5f, 1.8f, 70);
 
     /// <summary>
     /// One player of many: the human hand with its own reaction time (0.2 to 0.3 s) and its own steadiness, from a

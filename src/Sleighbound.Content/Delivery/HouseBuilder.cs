@@ -18,7 +18,11 @@ internal static class HouseBuilder
 
     public static GameObject Build(HousePlan plan, int index, Transform parent)
     {
-        var house = ModelKit.Empty($"House {index + 1}", parent, new Vector3(plan.X, 0f, plan.Z), new Vector3(0f, plan.Yaw, 0f));
+        var house = ModelKit.Empty($"House {index + 1}", parent, new Vector3(plan.X, plan.Ground, plan.Z), new Vector3(0f, plan.Yaw, 0f));
+        if (plan.Ground > 0f)
+        {
+            BuildTerrace(parent, plan);
+        }
         var t = house.transform;
         var w = plan.Width;
         var d = plan.Depth;
@@ -161,7 +165,18 @@ internal static class HouseBuilder
 
     /// <summary>The chimney's top in the village's frame.</summary>
     public static Vector3 ChimneyTopInVillage(HousePlan plan) =>
-        new Vector3(plan.X, 0f, plan.Z) + Vector3.Transform(ChimneyTop(plan), Quat.Euler(0f, plan.Yaw, 0f));
+        new Vector3(plan.X, plan.Ground, plan.Z) + Vector3.Transform(ChimneyTop(plan), Quat.Euler(0f, plan.Yaw, 0f));
+
+    /// <summary>A raised house stands on a snowy terrace with a drift banked round its foot.</summary>
+    private static void BuildTerrace(Transform parent, HousePlan plan)
+    {
+        var reach = DeliveryLevelReader.FootprintRadius(plan) + 1.2f;
+        var terrace = ModelKit.Empty("Terrace", parent, new Vector3(plan.X, 0f, plan.Z)).transform;
+        ModelKit.Part(terrace, PrimitiveType.Cylinder, "Terrace", VillagePalette.Snow, new Vector3(0f, plan.Ground * 0.5f, 0f),
+            new Vector3(reach * 2f, plan.Ground * 0.5f, reach * 2f));
+        ModelKit.Part(terrace, PrimitiveType.Sphere, "Bank", VillagePalette.SnowShade, new Vector3(0f, 0f, 0f),
+            new Vector3(reach * 2.9f, plan.Ground * 1.7f, reach * 2.9f));
+    }
 
     /// <summary>The chimney where the plan puts it on the roof; returns its top, the point gifts are aimed at and pulled into.</summary>
     private static Transform BuildChimney(Transform t, MergedParts parts, HousePlan plan, float ridge, float tan)

@@ -15,6 +15,7 @@ internal static class LevelBuilder
         var root = new GameObject($"Level {index + 1} {plan.Name}");
         var level = root.AddComponent<Level>();
         root.AddComponent<LevelInitBinding>();
+        root.AddComponent<VillageEvening>().night = plan.Night;
         var pathObject = ModelKit.Empty(PathName, root.transform, Vector3.Zero);
         var path = pathObject.AddComponent<BezierPath>();
         path.SetControlPoints(plan.Path);

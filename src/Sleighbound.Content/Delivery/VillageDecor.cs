@@ -53,6 +53,13 @@ internal static class VillageDecor
     public static void Populate(DeliveryLevelPlan plan, BezierSpline path, Transform parent)
     {
         var trace = DeliveryLevelReader.SamplePath(path);
+        var hills = ModelKit.Empty("Hills", parent, Vector3.Zero).transform;
+        foreach (var hill in plan.Hills)
+        {
+            // Most of the sphere lies under the snow: what shows is a low, wide mound.
+            ModelKit.Part(hills, PrimitiveType.Sphere, "Hill", VillagePalette.Snow, new Vector3(hill.X, 0f, hill.Z),
+                new Vector3(hill.Radius * 2f, hill.Height * 2f, hill.Radius * 2f));
+        }
         var decor = ModelKit.Empty("Decor", parent, Vector3.Zero).transform;
         var placed = new List<Vector2>();
         var variant = 0;
@@ -66,13 +73,31 @@ internal static class VillageDecor
             Lamp(decor, lamp.X, lamp.Z, lamp.Scale);
             placed.Add(new Vector2(lamp.X, lamp.Z));
         }
-        VillageStreet.Build(path, decor);
+        VillageStreet.Build(path, decor, plan);
         PlaceLamps(plan, path, trace, decor, placed);
         PlaceFences(plan, path, decor);
         var random = new Random(plan.Seed);
         PlaceSnowmen(plan, path, trace, decor, placed, random);
         ScatterPines(plan, path, trace, decor, placed, variant, random);
+        if (plan.Hills.Count > 0)
+        {
+            SettleOnTheSnow(plan, decor);
+        }
         BuildSurroundings(plan, decor);
+    }
+
+    /// <summary>Lifts each piece of decoration onto the mound it stands on.</summary>
+    private static void SettleOnTheSnow(DeliveryLevelPlan plan, Transform decor)
+    {
+        for (var i = 0; i < decor.childCount; i++)
+        {
+            var item = decor.GetChild(i);
+            var at = item.localPosition;
+            if (item.name != VillageStreet.StreetName)
+            {
+                item.localPosition = new Vector3(at.X, at.Y + plan.GroundAt(at.X, at.Z), at.Z);
+            }
+        }
     }
 
     /// <summary>Far hills and a ring of tall pines round the level's own streets, kept well clear of them.</summary>

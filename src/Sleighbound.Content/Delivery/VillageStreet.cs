@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sleighbound.Content.Kit;
+using Sleighbound.Content.Levels;
 using Sleighbound.Engine;
 
 namespace Sleighbound.Content.Delivery;
@@ -18,14 +19,16 @@ internal static class VillageStreet
     private static readonly Color Rut = Color.FromHex(0xB9C1E0);
     private static readonly Color Bank = Color.FromHex(0xF4F6FF);
 
-    public static void Build(BezierSpline path, Transform parent)
+    public const string StreetName = "Street";
+
+    public static void Build(BezierSpline path, Transform parent, DeliveryLevelPlan plan)
     {
-        var street = Primitives.Create(CreateRibbon(path), "Street", VillagePalette.StreetSnow, parent);
+        var street = Primitives.Create(CreateRibbon(path, plan), StreetName, VillagePalette.StreetSnow, parent);
         street.transform.localPosition = new Vector3(0f, 0.02f, 0f);
     }
 
     /// <summary>Packed snow in the middle with two darker ruts, rising into soft banks at the edges.</summary>
-    private static Mesh CreateRibbon(BezierSpline path)
+    private static Mesh CreateRibbon(BezierSpline path, DeliveryLevelPlan plan)
     {
         // Across the street: position from the middle and height, with the colour there.
         ReadOnlySpan<float> across = [-HalfWidth - BankWidth, -HalfWidth, -1.2f, 0f, 1.2f, HalfWidth, HalfWidth + BankWidth];
@@ -44,6 +47,8 @@ internal static class VillageStreet
             for (var i = 0; i < across.Length; i++)
             {
                 var at = new Vector3(centre.X, lift[i], centre.Z) + side * across[i];
+                // Over a mound the street climbs with the snow.
+                at.Y += plan.GroundAt(at.X, at.Z);
                 b.AddVertex(at, Vector3.UnitY, colors[i]);
             }
             if (previous >= 0)

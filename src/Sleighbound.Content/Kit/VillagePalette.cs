@@ -9,6 +9,10 @@ internal static class VillagePalette
     public static readonly Color Fog = Color.FromHex(0x4A5686);
     public static readonly Color Ambient = Color.FromHex(0x7A82AC);
     public static readonly Color Sunset = Color.FromHex(0xFFB784);
+    public static readonly Color NightSky = Color.FromHex(0x070B22);
+    public static readonly Color NightFog = Color.FromHex(0x161D3E);
+    public static readonly Color NightAmbient = Color.FromHex(0x47507E);
+    public static readonly Color Moonlight = Color.FromHex(0xA9B8F0);
 
     public static Material Snow { get; } = new(Color.FromHex(0xF2F5FF), "Dusk snow") { emission = Color.FromHex(0x161824) };
     public static Material SnowShade { get; } = new(Color.FromHex(0xD6DCF2), "Dusk snow shade");

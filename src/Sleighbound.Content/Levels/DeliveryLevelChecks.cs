@@ -30,7 +30,7 @@ public static class DeliveryLevelChecks
         for (var i = 0; i < plan.Houses.Count; i++)
         {
             var house = plan.Houses[i];
-            var centre = new Vector3(house.X, 0f, house.Z);
+            var centre = new Vector3(house.X, house.Ground, house.Z);
             var chimney = HouseBuilder.ChimneyTopInVillage(house);
             var stops = false;
             var served = false;

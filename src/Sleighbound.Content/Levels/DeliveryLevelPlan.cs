@@ -18,6 +18,31 @@ public sealed record DeliveryLevelPlan(
 {
     /// <summary>How far the evening has gone: 0 is the rose dusk, 1 deep night under the moon.</summary>
     public float Night { get; init; }
+
+    /// <summary>Snowy mounds the street climbs over or winds round.</summary>
+    public IReadOnlyList<HillPlan> Hills { get; init; } = [];
+
+    /// <summary>The height of the snow at a ground point: the highest mound there, 0 on the flat.</summary>
+    public float GroundAt(float x, float z)
+    {
+        var height = 0f;
+        foreach (var hill in Hills)
+        {
+            height = MathF.Max(height, hill.SurfaceAt(x, z));
+        }
+        return height;
+    }
+}
+
+/// <summary>A round snowy mound on the ground: its centre, its radius and its height, m.</summary>
+public readonly record struct HillPlan(float X, float Z, float Radius, float Height)
+{
+    /// <summary>The mound's surface over a ground point (a flattened half sphere), 0 beyond its foot.</summary>
+    public float SurfaceAt(float x, float z)
+    {
+        var d2 = ((x - X) * (x - X) + (z - Z) * (z - Z)) / (Radius * Radius);
+        return d2 >= 1f ? 0f : Height * MathF.Sqrt(1f - d2);
+    }
 }
 
 /// <summary>
@@ -30,6 +55,9 @@ public sealed record HousePlan(float X, float Z, float Yaw, float Radius, float 
     public const float StandardChimneyX = 0.26f;
     public const float StandardChimneyZ = -0.2f;
     public const float StandardChimneyHeight = 0.95f;
+
+    /// <summary>How high the house stands on its own snowy terrace above the village's ground, m.</summary>
+    public float Ground { get; init; }
 
     /// <summary>Rows of windows up the walls.</summary>
     public int Storeys { get; init; } = 1;

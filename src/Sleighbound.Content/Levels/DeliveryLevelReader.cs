@@ -11,6 +11,7 @@ public static class DeliveryLevelReader
     public const int MaxPathPoints = 97;
     public const float Extent = 300f;
     private const int MaxDecor = 200;
+    private const int MaxHills = 20;
     private const float MinPathLength = 10f;
     private const float HouseClearance = 2f;
     private const float TreeClearance = 2.5f;
@@ -26,7 +27,7 @@ public static class DeliveryLevelReader
         using (document)
         {
             var problems = new LevelProblems();
-            problems.Read(() => root.AllowOnly("name", "seed", "night", "path", "houses", "trees", "lamps"));
+            problems.Read(() => root.AllowOnly("name", "seed", "night", "path", "houses", "hills", "trees", "lamps"));
             var name = problems.Read(() => root.Text("name"), "");
             var seed = problems.Read(() => root.Integer("seed", 0, 1_000_000, 1), 1);
             var night = problems.Read(() => root.Number("night", 0f, 1f, 0f), 0f);
@@ -43,8 +44,18 @@ public static class DeliveryLevelReader
             var houses = ReadHouses(root, trace, problems);
             var trees = ReadDecor(root, "trees", trace, houses, 0.4f, 3f, problems);
             var lamps = ReadDecor(root, "lamps", trace, houses, 0.6f, 1.6f, problems);
+            var hills = new List<HillPlan>();
+            foreach (var item in problems.Read(() => root.Objects("hills", MaxHills), []))
+            {
+                problems.Read(() =>
+                {
+                    item.AllowOnly("x", "z", "radius", "height");
+                    hills.Add(new HillPlan(item.Number("x", -Extent, Extent), item.Number("z", -Extent, Extent),
+                        item.Number("radius", 5f, 120f), item.Number("height", 0.5f, 40f)));
+                });
+            }
             problems.ThrowIfAny();
-            return new DeliveryLevelPlan(fileName, name, seed, path, houses, trees, lamps) { Night = night };
+            return new DeliveryLevelPlan(fileName, name, seed, path, houses, trees, lamps) { Night = night, Hills = hills };
         }
     }
 
@@ -84,7 +95,7 @@ public static class DeliveryLevelReader
 
     private static HousePlan ReadHouse(JsonFieldReader item, Vector2[] path, List<HousePlan> houses)
     {
-        item.AllowOnly("x", "z", "yaw", "radius", "width", "depth", "wallHeight", "storeys", "roofPitch", "chimney", "wall", "roof");
+        item.AllowOnly("x", "z", "yaw", "radius", "width", "depth", "wallHeight", "storeys", "roofPitch", "chimney", "ground", "wall", "roof");
         var house = new HousePlan(
             item.Number("x", -Extent, Extent),
             item.Number("z", -Extent, Extent),
@@ -97,6 +108,7 @@ public static class DeliveryLevelReader
             item.Has("roof") ? item.Color("roof") : DefaultRoof)
         {
             Storeys = item.Integer("storeys", 1, 3, 1),
+            Ground = item.Number("ground", 0f, 12f, 0f),
             RoofPitch = item.Number("roofPitch", 15f, 55f, HousePlan.StandardPitch),
         };
         if (item.Has("chimney"))

@@ -34,13 +34,14 @@ public sealed class DeliveryLevelCatalogTests : IDisposable
             var path = new BezierSpline(level.Path);
             foreach (var house in level.Houses)
             {
-                var nearest = float.MaxValue;
+                // Even the quickest stop holds the camera over a few metres of street, time enough for one throw.
+                var held = 0f;
                 for (var d = 0f; d <= path.Length; d += 0.25f)
                 {
                     var p = path.GetPointAtDistance(d);
-                    nearest = MathF.Min(nearest, Vector3Distance(p, house.X, house.Z));
+                    held += Vector3Distance(p, house.X, house.Ground, house.Z) < house.Radius ? 0.25f : 0f;
                 }
-                Assert.True(nearest < house.Radius - 1.5f, $"{level.FileName}: the camera passes {nearest:0.0} m from a house of radius {house.Radius}");
+                Assert.True(held >= 3f, $"{level.FileName}: a house of radius {house.Radius} holds the camera over {held:0.0} m");
             }
         }
     }
@@ -79,6 +80,6 @@ public sealed class DeliveryLevelCatalogTests : IDisposable
         Assert.StartsWith("delivery-01.json: line ", line.Text);
     }
 
-    private static float Vector3Distance(System.Numerics.Vector3 p, float x, float z) =>
-        MathF.Sqrt((p.X - x) * (p.X - x) + p.Y * p.Y + (p.Z - z) * (p.Z - z));
+    private static float Vector3Distance(System.Numerics.Vector3 p, float x, float y, float z) =>
+        MathF.Sqrt((p.X - x) * (p.X - x) + (p.Y - y) * (p.Y - y) + (p.Z - z) * (p.Z - z));
 }

@@ -53,3 +53,51 @@ public sealed class DeliveryLevelChecksTests
         Assert.Equal(4f + 3f + 1.5f - 0.05f, top.Y, 3);
     }
 }
+
+public sealed class DeliveryLevelFieldsTests
+{
+    private const string Street = """
+        "path": [ { "x": 0, "y": 7, "z": 0 }, { "x": 0, "y": 7, "z": 20 }, { "x": 0, "y": 7, "z": 40 }, { "x": 0, "y": 7, "z": 60 } ]
+        """;
+
+    [Fact]
+    public void A_file_without_the_newer_fields_reads_as_the_village_always_looked()
+    {
+        var plan = DeliveryLevelReader.Read("old.json", $$"""{ "name": "Old Lane", {{Street}}, "houses": [ { "x": 11, "z": 25, "radius": 16 } ] }""");
+        var house = plan.Houses[0];
+        Assert.Equal((0f, 0), (plan.Night, plan.Hills.Count));
+        Assert.Equal((1, 38f, 0f), (house.Storeys, house.RoofPitch, house.Ground));
+        Assert.Equal((0.26f, -0.2f, 0.95f), (house.ChimneyX, house.ChimneyZ, house.ChimneyHeight));
+    }
+
+    [Fact]
+    public void The_hour_the_hills_and_each_house_shape_are_read_from_the_file()
+    {
+        var plan = DeliveryLevelReader.Read("new.json", $$"""
+            { "name": "New Lane", "night": 0.75, {{Street}},
+              "houses": [ { "x": 11, "z": 25, "radius": 16, "wallHeight": 8.4, "storeys": 3, "roofPitch": 48, "ground": 2.5,
+                            "chimney": { "x": -0.3, "z": 0.1, "height": 1.5 } } ],
+              "hills": [ { "x": 30, "z": 30, "radius": 20, "height": 4 } ] }
+            """);
+        var house = plan.Houses[0];
+        Assert.Equal(0.75f, plan.Night);
+        Assert.Equal(new HillPlan(30f, 30f, 20f, 4f), Assert.Single(plan.Hills));
+        Assert.Equal((8.4f, 3, 48f, 2.5f), (house.WallHeight, house.Storeys, house.RoofPitch, house.Ground));
+        Assert.Equal((-0.3f, 0.1f, 1.5f), (house.ChimneyX, house.ChimneyZ, house.ChimneyHeight));
+        // The snow over a mound: its full height at the top, half way down at 0.866 of its radius, nothing past its foot.
+        Assert.Equal(4f, plan.GroundAt(30f, 30f), 3);
+        Assert.Equal(2f, plan.GroundAt(30f + 20f * 0.8660254f, 30f), 2);
+        Assert.Equal(0f, plan.GroundAt(60f, 30f));
+    }
+
+    [Theory]
+    [InlineData("\"storeys\": 4", "houses[0].storeys: must be 1 to 3")]
+    [InlineData("\"chimney\": { \"x\": 0.6 }", "houses[0].chimney.x: must be -0.4 to 0.4")]
+    [InlineData("\"ground\": -1", "houses[0].ground: must be 0 to 12")]
+    public void A_bad_house_shape_is_named(string field, string problem)
+    {
+        var error = Assert.Throws<LevelFileException>(() => DeliveryLevelReader.Read("bad.json",
+            $$"""{ "name": "Bad Lane", {{Street}}, "houses": [ { "x": 11, "z": 25, "radius": 16, {{field}} } ] }"""));
+        Assert.Equal("bad.json: " + problem, error.Message);
+    }
+}

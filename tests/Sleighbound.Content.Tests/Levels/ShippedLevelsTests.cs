@@ -14,6 +14,7 @@ public sealed class ShippedLevelsTests
         var result = LevelValidator.Validate(LevelFolders.ShippedFolder);
         Assert.Empty(result.Problems);
         Assert.True(result.SledLevels >= 12, $"{result.SledLevels} sled levels");
+        Assert.True(result.DeliveryLevels >= 10, $"{result.DeliveryLevels} delivery levels");
 
     }
 
@@ -42,9 +43,10 @@ public sealed class ShippedLevelsTests
 
     [Theory]
     [InlineData(GameMode.Sled)]
+    [InlineData(GameMode.Delivery)]
     public void The_human_like_bots_table_ramps_without_a_wall(GameMode mode)
     {
-        var rows = LevelMeasure.MeasureAll(mode, null, seeds: 10);
+        var rows = LevelMeasure.MeasureAll(mode, null, seeds: 20);
         var table = LevelMeasure.Table(rows);
         Assert.True(rows[0].WinRate >= 0.9f && rows[1].WinRate >= 0.9f, table);
         Assert.True(rows[^1].WinRate < 0.5f && rows[^2].WinRate < 0.5f, table);

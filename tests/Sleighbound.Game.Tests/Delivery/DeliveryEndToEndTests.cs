@@ -10,15 +10,15 @@ public sealed class DeliveryEndToEndTests : IDisposable
     // One press, one drag and one release per house, recorded from the autoplay bot's play of delivery-01.json with
     // seed 1; the drags are the bot's summed per throw. Re-record it when that level or the delivery tuning changes.
     private const string Script = """
-        305 press
-        306 move 6.3 -276.8
-        346 release
-        829 press
-        830 move -82.1 -101.9
-        868 release
-        1372 press
-        1373 move 126.5 110.9
-        1412 release
+        90 press
+        91 move -6.5 -264.8
+        129 release
+        553 press
+        554 move -57.2 -103.7
+        592 release
+        1026 press
+        1027 move 78.7 4.8
+        1063 release
         1560 click Next
         """;
 
@@ -58,7 +58,7 @@ public sealed class DeliveryEndToEndTests : IDisposable
 
         Assert.Equal([0, 1, 2, 3], received);
         Assert.True(state.IsWininng);
-        Assert.InRange(wonAtFrame, 1412, 1549);
+        Assert.InRange(wonAtFrame, 1063, 1549);
         Assert.Equal(["win"], _logs.Lines.Where(line => line.Level == LogLevel.Info).Select(line => line.Text));
         var thrower = EngineObject.FindObjectOfType<ThrowController>()!;
         Assert.Equal(0, thrower._parentMissed.childCount);
