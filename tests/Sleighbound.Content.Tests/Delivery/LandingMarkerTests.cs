@@ -11,7 +11,8 @@ public sealed class LandingMarkerTests
     public void The_marker_shows_where_the_held_flight_line_comes_down_and_goes_with_it()
     {
         using var engine = new GameEngine(new EngineOptions { Seed = 1 });
-        GameContent.Install(engine, GameMode.Delivery);
+        // A street whose first stretch is open snow, so the flight comes down on the ground and not on a roof.
+        GameContent.Install(engine, GameMode.Delivery, Path.Combine(AppContext.BaseDirectory, "Delivery", "open-street-levels"));
         engine.LoadScene(0);
         var script = "200 press\n210 move 0 -20\n220 move 0 -20\n260 release\n";
         var runner = new HeadlessRunner(engine, new ScriptedInputSource(InputScript.Parse(script, "aim.txt")));
