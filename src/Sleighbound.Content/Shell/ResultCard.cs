@@ -78,7 +78,7 @@ public sealed class ResultCard : Behaviour
         InterfaceKit.Panel(best, FramePalette.Berry, 35f, FramePalette.Snow, 4f);
         InterfaceKit.Text(InterfaceKit.Filling("Caption", best.transform), "New best!", 38f, FramePalette.Snow);
         best.transform.localRotation = Quat.Euler(0f, 0f, -12f);
-        InterfaceKit.ScaleTween(best, 0f, 1f, 0.4f, Ease.OutBack, delaySeconds: 1.2f);
+        InterfaceKit.ScaleTween(best, 0f, 1f, 0.4f, Ease.OutBack, delaySeconds: 0.95f);
         result._newBest = best.gameObject;
 
         var line = InterfaceKit.Element("Line", card.transform, InterfaceKit.Centre, new Vector2(0f, 55f), new Vector2(790f, 120f));
