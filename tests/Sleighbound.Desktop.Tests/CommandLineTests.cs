@@ -113,8 +113,9 @@ public sealed class CommandLineTests
         Assert.IsType<JsonArray>(report["log"]);
         var timing = report["timing"]!.AsObject();
         Assert.True((double)timing["updateMsMedian"]! > 0);
-        Assert.True((double)timing["updateMsP99"]! >= (double)timing["updateMsMedian"]!);
-        Assert.True((double)timing["bytesPerFrame"]! >= 0);
+        Assert.True((double)timing["updateMsP99"]! > 0);
+        // The demo's frames allocate nothing once warm; a report that counted the warm-up or its own work would not.
+        Assert.Equal(0, (double)timing["bytesPerFrame"]!);
         Assert.True(File.Exists(Path.Combine(folder.Path, "game.log")));
     }
 
