@@ -83,6 +83,34 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void A_paused_engine_keeps_the_output_fed_while_its_sounds_hold()
+    {
+        using var engine = new GameEngine();
+        var source = new GameObject("Bells").AddComponent<AudioSource>();
+        source.clip = CaptureSink.Sine(seconds: 5f, level: 0.5f);
+        source.Play();
+        engine.Frame(1f / 60f);
+        engine.Pause();
+        engine.Frame(1f / 60f);
+        engine.Frame(1f / 60f);
+        var mixed = engine.Audio.FramesMixed;
+        var voice = engine.Audio.ActiveSoundVoices;
+
+        for (var i = 0; i < 30; i++)
+        {
+            engine.Frame(1f / 60f);
+        }
+
+        Assert.True(engine.Audio.Paused);
+        Assert.Equal(mixed + 30 * 800, engine.Audio.FramesMixed);
+        Assert.Equal(voice, engine.Audio.ActiveSoundVoices);
+        engine.Resume();
+        engine.Frame(1f / 60f);
+        Assert.False(engine.Audio.Paused);
+        Assert.True(source.isPlaying);
+    }
+
+    [Fact]
     public void The_wav_writer_leaves_a_file_whose_header_matches_its_samples()
     {
         var path = Path.Combine(Path.GetTempPath(), "sleighbound-wav-" + Guid.NewGuid().ToString("N") + ".wav");
