@@ -18,6 +18,7 @@ internal sealed class TitleScreen : ShellPanel
 
     private readonly Button _play;
     private readonly Label _playDetail;
+    private readonly UITween _pulse;
     private readonly KindCard _sled;
     private readonly KindCard _delivery;
 
@@ -41,7 +42,8 @@ internal sealed class TitleScreen : ShellPanel
         ShellKit.Caption(_play).rectTransform.Stretch(0f, 60f, 0f, 0f);
         var detail = InterfaceKit.Element("Detail", _play.transform, new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(640f, 64f));
         _playDetail = InterfaceKit.Text(detail, "", 44f, FramePalette.Snow.WithAlpha(0.92f));
-        InterfaceKit.Pulse(_play, 0.04f, 1.6f);
+        _pulse = InterfaceKit.Pulse(_play, 0.04f, 1.6f);
+        _pulse.autoPlay = false;
 
         _sled = new KindCard(layout, GameMode.Sled, "Sled run", FramePalette.Berry, new Vector2(-250f, -250f), shell);
         _delivery = new KindCard(layout, GameMode.Delivery, "Village delivery", ShellKit.Dusk, new Vector2(250f, -250f), shell);
@@ -65,6 +67,15 @@ internal sealed class TitleScreen : ShellPanel
         _playDetail.text = $"{kind} \u00B7 Level {KindProgress.LevelNumber(mode).ToString(CultureInfo.CurrentCulture)}";
         _sled.Refresh();
         _delivery.Refresh();
+        // Play breathes to invite a first tap, unless the player asked for less motion.
+        if (ShellSettings.ReduceMotion)
+        {
+            _pulse.Rewind();
+        }
+        else if (!_pulse.IsPlaying)
+        {
+            _pulse.Restart();
+        }
     }
 
     /// <summary>One kind's card: its name on a coloured band, the level reached and the stars; a tap opens its map.</summary>

@@ -57,6 +57,22 @@ public sealed class SettingsTests
         Assert.Equal(0, world.Engine.Settings.GetInt(ShellSettings.FullscreenKey, -1));
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_play_button_breathes_unless_motion_is_reduced(bool reduce, bool breathes)
+    {
+        using var world = new ShellFixture(GameMode.Sled, "", GameContent.TitleSceneIndex);
+        world.Engine.Settings.SetInt(ShellSettings.ReduceMotionKey, reduce ? 1 : 0);
+        var scales = new HashSet<float>();
+        for (var i = 0; i < 60; i++)
+        {
+            world.Runner.Step();
+            scales.Add(world.Engine.Interface.FocusedButton!.transform.localScale.X);
+        }
+        Assert.Equal(breathes, scales.Count > 1);
+    }
+
     [Fact]
     public void A_damaged_volume_or_sensitivity_reads_as_the_standard_value()
     {
