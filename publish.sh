@@ -39,9 +39,11 @@ for rid in "${rids[@]}"; do
     echo "publish: $name"
     # The runtime and the game are one file; Raylib's native library (from its package) stays beside it, so nothing
     # is unpacked at start and a read-only or missing home folder does not matter. The level files and the font
-    # stay beside the program too, where a player (or a designer) can read them.
+    # stay beside the program too, where a player (or a designer) can read them. Ready-to-run code starts the
+    # game about an eighth sooner for 4 MB more of archive; trimming is off, as the engine finds a component's
+    # lifecycle methods by reflection (docs/performance.md, "The download").
     dotnet publish src/Sleighbound.Desktop -c Release -r "$rid" --self-contained -v q -nologo \
-        -p:PublishSingleFile=true -p:DebugType=embedded \
+        -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:DebugType=embedded \
         -o "$dir" >"$out/build/$rid.log"
     if [ "$rid" = win-x64 ]; then
         mv "$dir/Sleighbound.Desktop.exe" "$dir/Sleighbound.exe"
