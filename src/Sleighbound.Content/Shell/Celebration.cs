@@ -31,6 +31,8 @@ public sealed class Celebration : Behaviour
     /// <summary>Starts the rain from the top; the pieces fall for a few seconds and then keep coming.</summary>
     public void Play()
     {
+        // With calm motion chosen the confetti drifts down slowly and barely turns.
+        var calm = ShellSettings.ReduceMotion ? 0.35f : 1f;
         var random = new Random(25);
         for (var i = 0; i < _pieces.Count; i++)
         {
@@ -38,9 +40,9 @@ public sealed class Celebration : Behaviour
             var u = (float)random.NextDouble();
             piece.SetAnchors(new Vector2(u, 1f), new Vector2(u, 1f));
             piece.anchoredPosition = new Vector2(0f, FallFromY + (float)random.NextDouble() * 1400f);
-            _speed[i] = 320f + (float)random.NextDouble() * 260f;
-            _spin[i] = ((float)random.NextDouble() - 0.5f) * 400f;
-            _sway[i] = 20f + (float)random.NextDouble() * 40f;
+            _speed[i] = (320f + (float)random.NextDouble() * 260f) * calm;
+            _spin[i] = ((float)random.NextDouble() - 0.5f) * 400f * calm * calm;
+            _sway[i] = (20f + (float)random.NextDouble() * 40f) * calm;
             _phase[i] = (float)random.NextDouble() * MathF.Tau;
             piece.gameObject.SetActive(true);
         }

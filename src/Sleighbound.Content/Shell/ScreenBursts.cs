@@ -71,6 +71,8 @@ public sealed class ScreenBursts : Behaviour
         }
         Played++;
         var at = camera.WorldToCanvasPoint(world);
+        // Calm motion keeps the light and the +1 and lets the stars drift out gently, without a spin.
+        var calm = ShellSettings.ReduceMotion ? 0.4f : 1f;
         ref var glow = ref _glows[_nextGlow];
         _nextGlow = (_nextGlow + 1) % GlowCount;
         Launch(ref glow, at, Vector2.Zero, GlowSeconds, light, 0f);
@@ -79,10 +81,10 @@ public sealed class ScreenBursts : Behaviour
             ref var star = ref _stars[_nextStar];
             _nextStar = (_nextStar + 1) % StarCount;
             var angle = (i + Next01() * 0.6f) * MathF.Tau / StarsPerBurst;
-            var speed = 420f + Next01() * 360f;
+            var speed = (420f + Next01() * 360f) * calm;
             var velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed + new Vector2(0f, -220f);
             Launch(ref star, at, velocity, StarSeconds * (0.75f + Next01() * 0.4f), i % 3 == 0 ? FramePalette.Snow : FramePalette.Gold,
-                (Next01() - 0.5f) * 720f);
+                (Next01() - 0.5f) * 720f * (calm < 1f ? 0f : 1f));
             star.Size = 34f + Next01() * 26f;
         }
         ref var tag = ref _tags[_nextTag];
