@@ -1,4 +1,5 @@
 using Sleighbound.Content;
+using Sleighbound.Content.Levels;
 using Sleighbound.Content.Shell;
 using Sleighbound.Engine;
 
@@ -17,6 +18,7 @@ public static class ContentHost
         ArgumentNullException.ThrowIfNull(engine);
         GameContent.Install(engine, GameContent.ParseMode(mode), levelsFolder);
         GameShell.Install(engine, VersionStamp.Text);
+        LevelWorkbench.Install(engine);
         // After the content: installing it resets the game's class-wide services to their in-memory defaults.
         FrameServices.Install(engine, dataDir);
     }

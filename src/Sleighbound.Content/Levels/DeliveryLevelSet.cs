@@ -13,5 +13,5 @@ public sealed class DeliveryLevelSet : DataAsset
         Levels = levels;
     }
 
-    public IReadOnlyList<DeliveryLevelPlan> Levels { get; }
+    public IReadOnlyList<DeliveryLevelPlan> Levels { get; internal set; }
 }
