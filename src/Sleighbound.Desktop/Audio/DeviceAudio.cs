@@ -39,9 +39,10 @@ internal sealed unsafe class DeviceAudio : IAudioSink, IDisposable
     /// <summary>Opens the device and makes it the mixer's sink, or says in one line why the game is silent.</summary>
     public static DeviceAudio? Open(GameEngine engine)
     {
-        // Raylib's own warning would be a second line saying the same; ours names what happens next.
+        // Raylib's own warning and the sound library's probe would be a dozen lines saying the same; ours names what
+        // happens next.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitAudioDevice();
+        QuietStandardError.Run(Raylib.InitAudioDevice);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
