@@ -12,6 +12,7 @@ internal sealed class DeliveryHud : Behaviour
     internal Label _levelLabel = null!;
     internal Label _giftLabel = null!;
     internal GameObject _hint = null!;
+    internal Shell.DeliveryResultPanel? _result;
 
     private PresentOptions _state = null!;
     private int _shownTubes = -1;
@@ -32,7 +33,8 @@ internal sealed class DeliveryHud : Behaviour
             _shownReceived = _state.CheckedTubeCount;
             _giftLabel.text = string.Format(CultureInfo.InvariantCulture, "<color=#FFD36B>Gifts</color> {0} / {1}", _shownReceived, _shownTubes);
         }
-        if (_hint.activeSelf && Input.GetMouseButtonUp(0))
+        // Gone after the first throw, and once the level's result is up.
+        if (_hint.activeSelf && (Input.GetMouseButtonUp(0) || (_result is not null && _result.IsShown)))
         {
             _hint.SetActive(false);
         }

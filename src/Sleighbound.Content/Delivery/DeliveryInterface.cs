@@ -39,7 +39,7 @@ internal static class DeliveryInterface
         catches._counter = badge;
 
         var manager = root.AddComponent<UIManager>();
-        DeliveryResultPanel.Build(t, DeliveryNames.NextButton, loader.LoadNextLevel, DeliveryNames.RestartButton, loader.RestartLevel,
+        hud._result = DeliveryResultPanel.Build(t, DeliveryNames.NextButton, loader.LoadNextLevel, DeliveryNames.RestartButton, loader.RestartLevel,
             out manager._buttonNext, out manager._buttonRestart);
         return manager;
     }

@@ -156,5 +156,8 @@ public sealed class ResultPanelTests
         Assert.Equal(0, LitStars(card));
         Assert.False(game.Engine.Settings.HasKey("Stars.delivery.1"));
         Assert.True(ButtonNamed("Restart").IsClickable);
+        game.Runner.Step();
+        // Never thrown, the aiming hint was still up: it goes with the result.
+        Assert.False(EngineObject.FindObjectOfType<Content.Delivery.DeliveryHud>()!._hint.activeSelf);
     }
 }
