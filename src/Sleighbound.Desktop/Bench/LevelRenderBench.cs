@@ -171,6 +171,7 @@ internal sealed class LevelRenderBench
         private readonly FrameSeries _engineMs;
         private readonly FrameSeries _renderMs;
         private readonly FrameSeries _bytes;
+        private readonly FrameSeries _renderBytes;
         private readonly FrameSeries _drawn;
         private readonly FrameSeries _calls;
         private readonly FrameSeries _triangles;
@@ -187,6 +188,7 @@ internal sealed class LevelRenderBench
             _engineMs = new FrameSeries(capacity);
             _renderMs = new FrameSeries(capacity);
             _bytes = new FrameSeries(capacity);
+            _renderBytes = new FrameSeries(capacity);
             _drawn = new FrameSeries(capacity);
             _calls = new FrameSeries(capacity);
             _triangles = new FrameSeries(capacity);
@@ -207,6 +209,7 @@ internal sealed class LevelRenderBench
             _engineMs.Add((window.LastEngineFrameSeconds - window.LastRenderSeconds) * 1000.0);
             _renderMs.Add(window.LastRenderSeconds * 1000.0);
             _bytes.Add(bytes);
+            _renderBytes.Add(window.LastRenderBytes);
             _drawn.Add(world.DrawnObjects);
             _calls.Add(world.DrawCalls);
             _triangles.Add(world.DrawnTriangles);
@@ -239,6 +242,14 @@ internal sealed class LevelRenderBench
                 largest.Add(new JsonObject { ["frame"] = index + 1, ["bytes"] = _bytes[index] });
             }
             report["largestAllocations"] = largest;
+            var largestInRender = new JsonArray();
+            foreach (var index in _renderBytes.LargestAt(5))
+            {
+                largestInRender.Add(new JsonObject { ["frame"] = index + 1, ["bytes"] = _renderBytes[index] });
+            }
+            report["renderFramesAllocating"] = _renderBytes.CountAbove(0);
+            report["renderBytesMax"] = _renderBytes.Max;
+            report["largestRenderAllocations"] = largestInRender;
             report["gen0Collections"] = GC.CollectionCount(0) - _collectionsAtStart - _collectionsInReplays;
             report["drawnObjectsMedian"] = _drawn.Median;
             report["drawCallsMedian"] = _calls.Median;

@@ -7,16 +7,15 @@ using RayMesh = Raylib_cs.Mesh;
 namespace Sleighbound.Desktop;
 
 /// <summary>
-/// Engine meshes uploaded to the GPU once, re-uploaded when their version changes, and released when unused
-/// for a while. Meshes beyond 16-bit indices are drawn unindexed.
+/// Engine meshes uploaded to the GPU once, re-uploaded when their version changes, and released when a scene loads
+/// if nothing asked for them in the one before. Meshes beyond 16-bit indices are drawn unindexed.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
-    private const int ReleaseAfterFrames = 600;
-
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> _stale = new();
     private int _frame;
+    private int _releasedAt;
 
     public int Count => _meshes.Count;
 
@@ -49,21 +48,23 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return gpu.Valid ? gpu : null;
     }
 
-    /// <summary>Once per frame: releases meshes nothing has drawn for a while.</summary>
-    public void EndFrame()
+    /// <summary>Once per frame.</summary>
+    public void EndFrame() => _frame++;
+
+    /// <summary>
+    /// Releases the meshes nothing has drawn or asked for since the last release: called when a scene loads, so a
+    /// mesh that shows late in a level is never uploaded twice in it.
+    /// </summary>
+    public void ReleaseUnused()
     {
-        _frame++;
-        if (_frame % 120 != 0)
-        {
-            return;
-        }
         foreach (var (mesh, gpu) in _meshes)
         {
-            if (_frame - gpu.LastUsedFrame > ReleaseAfterFrames)
+            if (gpu.LastUsedFrame < _releasedAt)
             {
                 _stale.Add(mesh);
             }
         }
+        _releasedAt = _frame;
         foreach (var mesh in _stale)
         {
             _meshes[mesh].Release();

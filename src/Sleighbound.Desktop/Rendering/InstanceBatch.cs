@@ -52,9 +52,6 @@ internal sealed unsafe class InstanceBatch : IDisposable
     /// <summary>Squared distance of the nearest instance this frame.</summary>
     public float Nearest = float.MaxValue;
 
-    /// <summary>Frames in a row with nothing to draw; long-empty batches are dropped.</summary>
-    public int IdleFrames;
-
     public int Capacity => Transforms.Length;
 
     public void Clear()

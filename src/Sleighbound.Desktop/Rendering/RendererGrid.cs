@@ -19,9 +19,10 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
 
     private readonly GameEngine _engine;
     private readonly Dictionary<Sleighbound.Engine.Mesh, (int Version, Vector3 Centre, float Radius)> _spheres = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<MeshRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Transform, Entry> _byTransform = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Entry> _moving = new();
+    // Sized for a large level up front, so a level's spawns and settles do not grow them.
+    private readonly Dictionary<MeshRenderer, Entry> _entries = new(4096, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Transform, Entry> _byTransform = new(4096, ReferenceEqualityComparer.Instance);
+    private readonly List<Entry> _moving = new(4096);
     private readonly Dictionary<long, List<Entry>> _cells = new();
     private readonly Stack<Entry> _free = new();
     private float _margin;
@@ -50,22 +51,6 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
         into.Clear();
         // Changes from here on must be told again, even of transforms already walked this round.
         _engine.TransformNotices.BeginRound();
-        for (var i = _moving.Count - 1; i >= 0; i--)
-        {
-            var entry = _moving[i];
-            into.Add(entry.Renderer);
-            var transform = entry.Renderer.transform;
-            _ = transform.localToWorldMatrix;
-            if (transform.WorldStamp != entry.Stamp)
-            {
-                entry.Stamp = transform.WorldStamp;
-                entry.StillFrames = 0;
-            }
-            else if (++entry.StillFrames >= SettleFrames)
-            {
-                TrySettle(entry);
-            }
-        }
         var span = (int)MathF.Ceiling((reach + _margin) / CellSize);
         var (cx, cz) = CellOf(camera);
         for (var x = cx - span; x <= cx + span; x++)
@@ -80,6 +65,23 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
                 {
                     into.Add(cell[i].Renderer);
                 }
+            }
+        }
+        // Moving ones last: one that settles now has joined its cell after the cells were gathered.
+        for (var i = _moving.Count - 1; i >= 0; i--)
+        {
+            var entry = _moving[i];
+            into.Add(entry.Renderer);
+            var transform = entry.Renderer.transform;
+            _ = transform.localToWorldMatrix;
+            if (transform.WorldStamp != entry.Stamp)
+            {
+                entry.Stamp = transform.WorldStamp;
+                entry.StillFrames = 0;
+            }
+            else if (++entry.StillFrames >= SettleFrames)
+            {
+                TrySettle(entry);
             }
         }
     }

@@ -17,7 +17,6 @@ internal sealed class WorldRenderer : IDisposable
     private readonly GpuMeshCache _meshes;
     private readonly Dictionary<BatchKey, InstanceBatch> _batches = new();
     private readonly List<InstanceBatch> _batchList = new();
-    private readonly List<InstanceBatch> _dropped = new();
     private readonly List<SeeThrough> _seeThrough = new();
 
     // How many renderers show each mesh, counted when a scene loads or has grown: batches are sized from it.
@@ -26,7 +25,7 @@ internal sealed class WorldRenderer : IDisposable
     private int _censusSceneLoads = -1;
 
     private readonly RendererGrid _grid;
-    private readonly List<MeshRenderer> _candidates = new();
+    private readonly List<MeshRenderer> _candidates = new(4096);
 
     public WorldRenderer(ShaderSet shaders, GpuMeshCache meshes, RendererGrid grid)
     {
@@ -55,10 +54,17 @@ internal sealed class WorldRenderer : IDisposable
     public void Draw(VisualSystem visuals, ViewState view, int sceneLoads)
     {
         var renderers = visuals.MeshRendererCount;
-        if (sceneLoads != _censusSceneLoads || renderers > _censusRenderers + Math.Max(32, _censusRenderers / 4))
+        if (sceneLoads != _censusSceneLoads)
         {
+            // A new scene: what the last one drew goes, batches and uploads, and this one's are made now.
+            ForgetBatches();
+            _meshes.ReleaseUnused();
             CountScene(visuals);
             _censusSceneLoads = sceneLoads;
+        }
+        else if (renderers > _censusRenderers + Math.Max(32, _censusRenderers / 4))
+        {
+            CountScene(visuals);
         }
         Collect(visuals, view);
         // Near things first: what they hide is rejected by the depth test before it is shaded.
@@ -92,7 +98,6 @@ internal sealed class WorldRenderer : IDisposable
         {
             DrawSeeThrough(view);
         }
-        ForgetIdleBatches();
         _meshes.EndFrame();
     }
 
@@ -250,33 +255,14 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void ForgetIdleBatches()
+    private void ForgetBatches()
     {
-        foreach (var (key, batch) in _batches)
+        foreach (var batch in _batchList)
         {
-            batch.IdleFrames = batch.Count == 0 ? batch.IdleFrames + 1 : 0;
-            if (batch.IdleFrames > 600)
-            {
-                _dropped.Add(batch);
-            }
-        }
-        if (_dropped.Count == 0)
-        {
-            return;
-        }
-        foreach (var batch in _dropped)
-        {
-            _batchList.Remove(batch);
             batch.Dispose();
         }
-        foreach (var (key, batch) in _batches)
-        {
-            if (_dropped.Contains(batch))
-            {
-                _batches.Remove(key);
-            }
-        }
-        _dropped.Clear();
+        _batchList.Clear();
+        _batches.Clear();
     }
 
     private static float MaxScale(in Matrix4x4 m)

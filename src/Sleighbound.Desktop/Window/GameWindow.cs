@@ -78,6 +78,9 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Seconds the last frame spent in the render phase; the rest of the engine's frame is the game's.</summary>
     public double LastRenderSeconds { get; private set; }
 
+    /// <summary>Managed bytes the last frame's render phase allocated.</summary>
+    public long LastRenderBytes { get; private set; }
+
     /// <summary>Seconds the last frame spent in the engine's frame, the render phase included.</summary>
     public double LastEngineFrameSeconds { get; private set; }
 
@@ -186,9 +189,11 @@ internal sealed class GameWindow : IDisposable
 
     private void Render()
     {
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
         _renderer.Render();
         LastRenderSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        LastRenderBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         if (_capturePath is { } capture)
         {
             _capturePath = null;

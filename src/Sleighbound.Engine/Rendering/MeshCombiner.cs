@@ -21,8 +21,12 @@ public sealed class MeshCombiner
     public const float TinyBelowPixels = 20f;
 
     // The size the whole model is taken to cover when each stand-in is made: the full mesh near the camera, the
-    // others at the top of their range.
+    // others the middle (geometric) of the range they are drawn in, so a part is as light on average as it would be
+    // drawn alone.
     private const float FullPixels = 640f;
+    private const float NearPixels = 111f;
+    private const float LightPixels = 36f;
+    private const float TinyPixels = 10f;
     private const float DropBelowPixels = 1.5f;
 
     private static readonly Dictionary<Key, Mesh> s_combined = new();
@@ -73,9 +77,9 @@ public sealed class MeshCombiner
         }
         var whole = MathF.Max((hi - lo).Length() * 0.5f, 1e-6f);
         var full = Bake(parts, radii, whole, FullPixels, dropSmall: false, name);
-        full.NearDetail = Bake(parts, radii, whole, NearBelowPixels, dropSmall: true, name + " (near)");
-        full.LightDetail = Bake(parts, radii, whole, LightBelowPixels, dropSmall: true, name + " (light)");
-        full.TinyDetail = Bake(parts, radii, whole, TinyBelowPixels, dropSmall: true, name + " (tiny)");
+        full.NearDetail = Bake(parts, radii, whole, NearPixels, dropSmall: true, name + " (near)");
+        full.LightDetail = Bake(parts, radii, whole, LightPixels, dropSmall: true, name + " (light)");
+        full.TinyDetail = Bake(parts, radii, whole, TinyPixels, dropSmall: true, name + " (tiny)");
         return full;
     }
 

@@ -22,7 +22,7 @@ public static class PrimitiveMeshes
     private static readonly Lazy<Mesh> s_cone = new(() => WithDetails(CreateCone(0.5f, 1f, Slices, "Cone"),
         CreateCone(0.5f, 1f, 8, "Cone (light)"), CreateCone(0.5f, 1f, 6, "Cone (tiny)")));
     private static readonly Lazy<Mesh> s_capsule = new(() => WithDetails(CreateCapsule(0.5f, 2f, Slices, "Capsule"),
-        CreateCapsule(0.5f, 2f, 8, "Capsule (light)"), CreateCapsule(0.5f, 2f, 6, "Capsule (tiny)")));
+        CreateCapsule(0.5f, 2f, 8, "Capsule (light)", capRings: 3), CreateCapsule(0.5f, 2f, 6, "Capsule (tiny)", capRings: 2)));
     private static readonly Lazy<Mesh> s_plane = new(() => CreatePlane(10f, 10f, 4, 20, "Plane"));
     private static readonly Lazy<Mesh> s_quad = new(() => CreateQuad());
 
@@ -142,10 +142,10 @@ public static class PrimitiveMeshes
     }
 
     /// <summary>An upright capsule: total height includes the two hemispheres.</summary>
-    public static Mesh CreateCapsule(float radius, float height, int slices, string name = "Capsule")
+    public static Mesh CreateCapsule(float radius, float height, int slices, string name = "Capsule", int capRings = 4)
     {
         slices = Math.Max(3, slices);
-        const int capRings = 4;
+        capRings = Math.Max(1, capRings);
         var b = new MeshBuilder();
         var straight = MathF.Max(0f, height * 0.5f - radius);
         var rows = 0;

@@ -65,10 +65,11 @@ public sealed class MeshCombinerTests
         var sphere = PrimitiveMeshes.Sphere;
         var cube = PrimitiveMeshes.Cube.triangles.Length;
         int Triangles(Mesh m) => m.triangles.Length;
-        // Near: every part in full, the speck too. Then the eye grows lighter before the head does, and the speck goes.
+        // Nearest: every part in full, the speck too. Then the eye grows lighter before the head does, and the speck goes.
         Assert.Equal(2 * Triangles(sphere) + cube, Triangles(mesh));
-        Assert.Equal(Triangles(sphere) + Triangles(sphere.LightDetail!), Triangles(mesh.NearDetail!));
+        Assert.Equal(Triangles(sphere) + Triangles(sphere.TinyDetail!), Triangles(mesh.NearDetail!));
         Assert.Equal(Triangles(sphere.LightDetail!) + Triangles(sphere.TinyDetail!), Triangles(mesh.LightDetail!));
-        Assert.Equal(2 * Triangles(sphere.TinyDetail!), Triangles(mesh.TinyDetail!));
+        // At its smallest the eye would be a pixel and a half: only the head is left.
+        Assert.Equal(Triangles(sphere.TinyDetail!), Triangles(mesh.TinyDetail!));
     }
 }
