@@ -157,15 +157,16 @@ public sealed class InterfaceSystem
         return _focused;
     }
 
-    /// <summary>The focused button while it can still take the focus, else the first one of the topmost canvas.</summary>
+    /// <summary>
+    /// The focused button while it can still take the focus and no canvas above it offers one; else the first button
+    /// of the topmost canvas that has any (a panel that opens over the level takes the focus).
+    /// </summary>
     private Button? ValidFocus()
     {
-        if (_focused is not null && CanFocus(_focused))
-        {
-            return _focused;
-        }
-        _focused = null;
-        var bestOrder = int.MinValue;
+        var current = _focused is not null && CanFocus(_focused) ? _focused : null;
+        var currentOrder = current is null ? int.MinValue : OrderOf(current);
+        Button? top = null;
+        var topOrder = int.MinValue;
         for (var i = 0; i < _buttons.Count; i++)
         {
             var button = _buttons[i];
@@ -173,15 +174,18 @@ public sealed class InterfaceSystem
             {
                 continue;
             }
-            var order = RectOf(button).RootCanvas?.sortingOrder ?? int.MinValue;
-            if (_focused is null || order > bestOrder)
+            var order = OrderOf(button);
+            if (top is null || order > topOrder)
             {
-                _focused = button;
-                bestOrder = order;
+                top = button;
+                topOrder = order;
             }
         }
+        _focused = current is not null && currentOrder >= topOrder ? current : top;
         return _focused;
     }
+
+    private static int OrderOf(Button button) => RectOf(button).RootCanvas?.sortingOrder ?? int.MinValue;
 
     private static bool CanFocus(Button button) => button.navigable && button.IsClickable && button.gameObject.GetComponent<RectTransform>() is not null;
 
