@@ -84,11 +84,22 @@ public sealed class LevelWorkbench : Behaviour
     {
         _problems.Clear();
         var folders = LevelFolders.Current;
-        // Each kind of file is checked where it is read from: a designer's folder or the shipped one.
-        Keep(LevelValidator.Validate(folders.SledFolder).Problems, "sled-");
-        Keep(LevelValidator.Validate(Path.GetDirectoryName(folders.TuningPath)!).Problems, SledTuning.FileName);
-        Keep(LevelValidator.Validate(folders.DeliveryFolder).Problems, "delivery-");
+        // Each kind of file is checked where it is read from, a designer's folder or the shipped one; each folder once.
+        var found = new Dictionary<string, IReadOnlyList<string>>(StringComparer.Ordinal);
+        Keep(ProblemsOf(folders.SledFolder, found), "sled-");
+        Keep(ProblemsOf(Path.GetDirectoryName(folders.TuningPath)!, found), SledTuning.FileName);
+        Keep(ProblemsOf(folders.DeliveryFolder, found), "delivery-");
         Show();
+    }
+
+    private static IReadOnlyList<string> ProblemsOf(string folder, Dictionary<string, IReadOnlyList<string>> found)
+    {
+        if (!found.TryGetValue(folder, out var problems))
+        {
+            problems = LevelValidator.Validate(folder).Problems;
+            found[folder] = problems;
+        }
+        return problems;
     }
 
     private void Keep(IReadOnlyList<string> lines, string prefix)
