@@ -11,14 +11,14 @@ internal static class MusicInstruments
         var samples = Buffer(1.6f);
         Strike(samples, 0f, hertz, 0.5f, 0.7f, [1f, 2f, 3f, 4.07f, 6.2f], [1f, 0.28f, 0.08f, 0.06f, 0.03f], 0.003f);
         return Note("celesta", samples);
-    }, volume: 0.218f);
+    }, volume: 0.142f);
 
     public static readonly MusicInstrument MusicBox = new("music box", hertz =>
     {
         var samples = Buffer(2.6f);
         Strike(samples, 0f, hertz, 0.5f, 1.1f, [1f, 2f, 3.98f, 5.2f], [1f, 0.2f, 0.07f, 0.03f], 0.004f);
         return Note("music box", Mellow(samples, 3200f));
-    }, volume: 0.23f);
+    }, volume: 0.15f);
 
     public static readonly MusicInstrument Harp = new("harp", hertz =>
     {
@@ -28,7 +28,7 @@ internal static class MusicInstruments
             Partial(samples, hertz * n, 0.5f / n, 0.5f / n, 64);
         }
         return Note("harp", Mellow(samples, 2400f));
-    }, volume: 0.102f);
+    }, volume: 0.0663f);
 
     public static readonly MusicInstrument Bass = new("bass", hertz =>
     {
@@ -37,7 +37,7 @@ internal static class MusicInstruments
         Partial(samples, hertz * 2f, 0.22f, 0.3f, 400);
         Partial(samples, hertz * 3f, 0.06f, 0.2f, 400);
         return Note("bass", samples);
-    }, volume: 0.23f);
+    }, volume: 0.15f);
 
     /// <summary>A soft string pad held for one bar of the village tune (2.5 s) and let go over a second and a half.</summary>
     public static readonly MusicInstrument Pad = new("pad", hertz =>
@@ -61,14 +61,14 @@ internal static class MusicInstruments
             samples[i] *= rise * rise * (3f - 2f * rise) * fall * fall;
         }
         return Note("pad", Mellow(samples, 1800f));
-    }, volume: 0.141f, spacingSemitones: 4);
+    }, volume: 0.0916f, spacingSemitones: 4);
 
     public static readonly MusicInstrument SleighBells = new("sleigh bells", _ =>
     {
         var samples = Buffer(0.3f);
         Shake(samples, 0f, 0.6f, new Noise(101), 5);
         return Note("sleigh bells", samples);
-    }, volume: 0.128f, spacingSemitones: 48);
+    }, volume: 0.0832f, spacingSemitones: 48);
 
     // Each clip is only as long as the note is heard: a voice costs the same at -40 dB as at full level.
     private static AudioClip Note(string name, float[] samples) => new(name, FadeTail(samples, 0.12f));

@@ -24,23 +24,23 @@ public static class SoundCatalog
             bool spatial = true, bool ducks = false, bool loop = false, bool ui = false) =>
             entries[name] = new SoundEntry(new AudioClip(name, samples), volume, pitchJitter, volumeJitter, spatial, ducks, loop, ui);
 
-        Add(SoundNames.Jingle, SledSounds.JingleLoop(), 0.32f, 0f, 0f, spatial: false, loop: true);
+        Add(SoundNames.Jingle, SledSounds.JingleLoop(), 0.28f, 0f, 0f, spatial: false, loop: true);
         Add(SoundNames.Runners, SledSounds.RunnersLoop(), 0.16f, 0f, 0f, spatial: false, loop: true);
-        Add(SoundNames.Pickup, SledSounds.Pickup(), 0.55f, pitchJitter: 0.01f);
+        Add(SoundNames.Pickup, SledSounds.Pickup(), 0.7f, pitchJitter: 0.01f);
         Add(SoundNames.SnowmanHit, SledSounds.SnowmanHit(), 0.75f);
         Add(SoundNames.Burst, SledSounds.Burst(), 0.7f);
         Add(SoundNames.SlowDown, SledSounds.Slow(down: true), 0.45f, spatial: false);
         Add(SoundNames.SlowUp, SledSounds.Slow(down: false), 0.4f, spatial: false);
-        Add(SoundNames.GiftLand, SledSounds.GiftPop(), 0.5f, pitchJitter: 0.06f);
+        Add(SoundNames.GiftLand, SledSounds.GiftPop(), 0.6f, pitchJitter: 0.06f);
         Add(SoundNames.Finish, SledSounds.Finish(), 0.6f, spatial: false);
-        Add(SoundNames.BonusLine, SledSounds.BonusLine(), 0.5f, pitchJitter: 0.005f, spatial: false);
+        Add(SoundNames.BonusLine, SledSounds.BonusLine(), 0.65f, pitchJitter: 0.005f, spatial: false);
         Add(SoundNames.Confetti, SledSounds.Confetti(), 0.35f);
         Add(SoundNames.ChildCatch, SledSounds.Catch(), 0.45f, pitchJitter: 0.05f);
         Add(SoundNames.SledWin, SledSounds.Win(), 0.6f, 0f, 0f, spatial: false, ducks: true);
         Add(SoundNames.SledLoss, SledSounds.Loss(), 0.6f, 0f, 0f, spatial: false, ducks: true);
 
         Add(SoundNames.AimTick, DeliverySounds.AimTick(), 0.3f, pitchJitter: 0.05f, spatial: false);
-        Add(SoundNames.Throw, DeliverySounds.Throw(), 0.5f, pitchJitter: 0.06f, spatial: false);
+        Add(SoundNames.Throw, DeliverySounds.Throw(), 0.7f, pitchJitter: 0.06f, spatial: false);
         Add(SoundNames.ChimneyCatch, DeliverySounds.ChimneyCatch(), 0.65f, pitchJitter: 0.01f);
         Add(SoundNames.SnowLanding, DeliverySounds.SnowLanding(), 0.6f, pitchJitter: 0.08f);
         Add(SoundNames.DeliveryWin, DeliverySounds.Win(), 0.6f, 0f, 0f, spatial: false, ducks: true);
