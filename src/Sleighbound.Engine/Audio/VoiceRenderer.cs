@@ -85,7 +85,25 @@ internal static class VoiceRenderer
                 }
                 else if (gainStepLeft == 0f && gainStepRight == 0f)
                 {
-                    // Most voices of a block hold their level (music, a sound that is not moving): no ramp to add.
+                    // Most voices of a block hold their level (music, a sound that is not moving): no ramp to add,
+                    // and two samples a turn so their reads overlap.
+                    for (; k + 1 < end2; k += 2)
+                    {
+                        var i0 = (nint)(position >> 32);
+                        var f0 = (position & 0xFFFFFFFFL) * FractionScale;
+                        var next = position + step;
+                        var i1 = (nint)(next >> 32);
+                        var f1 = (next & 0xFFFFFFFFL) * FractionScale;
+                        position = next + step;
+                        var a0 = Unsafe.Add(ref samples, i0);
+                        var a1 = Unsafe.Add(ref samples, i1);
+                        var s0 = a0 + (Unsafe.Add(ref samples, i0 + 1) - a0) * f0;
+                        var s1 = a1 + (Unsafe.Add(ref samples, i1 + 1) - a1) * f1;
+                        Unsafe.Add(ref outLeft, k) += s0 * gainLeft;
+                        Unsafe.Add(ref outRight, k) += s0 * gainRight;
+                        Unsafe.Add(ref outLeft, k + 1) += s1 * gainLeft;
+                        Unsafe.Add(ref outRight, k + 1) += s1 * gainRight;
+                    }
                     for (; k < end2; k++)
                     {
                         var i = (nint)(position >> 32);
