@@ -85,6 +85,11 @@ public sealed class ProgramFailureTests : IDisposable
         line = OneLine(code, error);
         Assert.Contains("shot.png", line);
         Assert.Contains(reason, line);
+
+        (code, _, error) = ProgramProcess.Run("play", "--data-dir", data, "--record", Path.Combine(Place(place), "run.txt"));
+        line = OneLine(code, error);
+        Assert.Contains("run.txt", line);
+        Assert.Contains(reason, line);
     }
 
     [Fact]
