@@ -42,8 +42,13 @@ for rid in "${rids[@]}"; do
     # stay beside the program too, where a player (or a designer) can read them. Ready-to-run code starts the
     # game about an eighth sooner for 4 MB more of archive; trimming is off, as the engine finds a component's
     # lifecycle methods by reflection (docs/performance.md, "The download").
+    extra=()
+    if [ "$rid" = win-x64 ]; then
+        # Explorer and the task bar show the program's own icon.
+        extra=("-p:ApplicationIcon=$(realpath "$out/icon/sleighbound.ico")")
+    fi
     dotnet publish src/Sleighbound.Desktop -c Release -r "$rid" --self-contained -v q -nologo \
-        -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:DebugType=embedded \
+        -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:DebugType=embedded "${extra[@]}" \
         -o "$dir" >"$out/build/$rid.log"
     if [ "$rid" = win-x64 ]; then
         mv "$dir/Sleighbound.Desktop.exe" "$dir/Sleighbound.exe"
