@@ -1,5 +1,6 @@
 using Sleighbound.Content.Shell;
 using Sleighbound.Engine;
+using Sleighbound.Tests;
 
 namespace Sleighbound.Content.Tests.Shell;
 
@@ -42,9 +43,7 @@ public sealed class PauseTests
             world.Shell.Pause();
             world.RunTo(260);
         }
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        world.RunTo(world.Engine.FramesRun + 60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Settled(() => world.RunTo(world.Engine.FramesRun + 60)));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Sleighbound.Tests;
+
 namespace Sleighbound.Engine.Tests;
 
 public sealed class AnimationCurveTests
@@ -119,13 +121,13 @@ public sealed class AnimationCurveTests
         var curve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(1f, 1f, 2f, 2f), new Keyframe(4f, 0f));
         var sum = curve.Evaluate(0.5f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
+        Assert.Equal(0, Allocations.Settled(() =>
         {
-            sum += curve.Evaluate(i * 0.005f);
-        }
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            for (var i = 0; i < 1000; i++)
+            {
+                sum += curve.Evaluate(i * 0.005f);
+            }
+        }));
         Assert.True(sum > 0f);
     }
 }

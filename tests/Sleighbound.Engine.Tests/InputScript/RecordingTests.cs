@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sleighbound.Tests;
 
 namespace Sleighbound.Engine.Tests;
 
@@ -91,13 +92,13 @@ public sealed class RecordingTests
             engine.Frame(0.017f);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++)
+        Assert.Equal(0, Allocations.Settled(() =>
         {
-            engine.Frame(0.016f + i % 7 * 0.001f);
-        }
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            for (var i = 0; i < 600; i++)
+            {
+                engine.Frame(0.016f + i % 7 * 0.001f);
+            }
+        }));
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sleighbound.Tests;
 
 namespace Sleighbound.Engine.Tests;
 
@@ -108,14 +109,14 @@ public sealed class BezierSplineTests
     {
         var sum = StraightAlongX.GetPointAtDistance(1f) + Vector3.Transform(Vector3.One, StraightAlongX.GetRotationAtDistance(1f));
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
+        Assert.Equal(0, Allocations.Settled(() =>
         {
-            sum += StraightAlongX.GetPointAtDistance(i * 0.01f);
-            sum += Vector3.Transform(Vector3.One, StraightAlongX.GetRotationAtDistance(i * 0.01f));
-        }
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            for (var i = 0; i < 1000; i++)
+            {
+                sum += StraightAlongX.GetPointAtDistance(i * 0.01f);
+                sum += Vector3.Transform(Vector3.One, StraightAlongX.GetRotationAtDistance(i * 0.01f));
+            }
+        }));
         Assert.True(sum.X > 0f);
     }
 

@@ -1,3 +1,5 @@
+using Sleighbound.Tests;
+
 namespace Sleighbound.Engine.Tests;
 
 public sealed class RandomSourceTests
@@ -134,13 +136,13 @@ public sealed class RandomSourceTests
         var random = new RandomSource(9);
         var sum = random.Range(0f, 1f) + random.Range(0, 10) + random.Value;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
+        Assert.Equal(0, Allocations.Settled(() =>
         {
-            sum += random.Range(0f, 1f) + random.Range(0, 10) + random.Value;
-        }
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            for (var i = 0; i < 1000; i++)
+            {
+                sum += random.Range(0f, 1f) + random.Range(0, 10) + random.Value;
+            }
+        }));
         Assert.True(sum > 0f);
     }
 
