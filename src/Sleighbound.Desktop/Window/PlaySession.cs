@@ -49,6 +49,7 @@ internal static class PlaySession
             };
             using var closeOnTerm = CloseOn(PosixSignal.SIGTERM, window);
             using var closeOnInterrupt = CloseOn(PosixSignal.SIGINT, window);
+            using var closeOnHangUp = CloseOn(PosixSignal.SIGHUP, window);
             session.LoadFirstScene(settings.GalleryScene, settings.ShowTitle);
             window.Run();
             if (settings.ScreenshotPath is { } path && !window.ScreenshotSaved)
@@ -69,7 +70,7 @@ internal static class PlaySession
         return CommandLine.Done;
     }
 
-    /// <summary>A terminal's Ctrl+C or a logout closes the window after its frame, so the recording and report are whole.</summary>
+    /// <summary>A terminal's Ctrl+C, its closing or a logout ends the window after its frame, so the recording and report are whole.</summary>
     private static PosixSignalRegistration? CloseOn(PosixSignal signal, GameWindow window)
     {
         try

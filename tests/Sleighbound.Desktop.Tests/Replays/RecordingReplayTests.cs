@@ -62,6 +62,43 @@ public sealed class RecordingReplayTests
         Assert.Equal("Game", (string?)replayed["stage"]);
     }
 
+    [Theory]
+    [InlineData("# mode xmas\n0 dt 0.02\n", "run.txt:1: unknown mode 'xmas' (expected sled or delivery)")]
+    [InlineData("# seed 4\n# scene Attic\n", "run.txt:2: unknown scene 'Attic' (expected Title, Sled or Delivery)")]
+    [InlineData("# level 2 please\n", "run.txt:1: bad header line (expected '# level N')")]
+    public void A_recording_with_a_bad_header_is_refused_with_its_line_and_exit_2(string text, string message)
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("run.txt");
+        File.WriteAllText(file, text);
+        var error = new StringWriter();
+        Assert.Equal(CommandLine.BadArguments, CommandLine.Run(["simulate", "--input", file], new StringWriter(), error));
+        Assert.Contains(file + message["run.txt".Length..], error.ToString());
+    }
+
+    [Fact]
+    public void The_command_line_wins_over_the_recording_and_a_given_data_folder_keeps_its_own_progress()
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("run.txt");
+        File.WriteAllText(file, "# mode delivery\n# seed 4\n# level 2\n# setting CurrentLevel int 2\n# setting Name text \"Ru\"\n0 dt 0.5\n9 dt 0.25\n");
+
+        var output = new StringWriter();
+        Assert.Equal(CommandLine.Done, CommandLine.Run(["simulate", "--input", file, "--report", "-"], output, new StringWriter()));
+        var replayed = JsonNode.Parse(output.ToString())!;
+        Assert.Equal(("delivery", 4, 10), ((string?)replayed["mode"], (int?)replayed["seed"], (int?)replayed["frames"]));
+        Assert.Equal(2, (int?)replayed["settings"]!["CurrentLevel"]);
+        Assert.Equal("Ru", (string?)replayed["settings"]!["Name"]);
+
+        output = new StringWriter();
+        var data = folder.File("mine");
+        Assert.Equal(CommandLine.Done, CommandLine.Run(["simulate", "--input", file, "--seed", "9", "--mode", "sled", "--frames", "3", "--data-dir", data, "--report", "-"], output, new StringWriter()));
+        replayed = JsonNode.Parse(output.ToString())!;
+        Assert.Equal(("sled", 9, 3), ((string?)replayed["mode"], (int?)replayed["seed"], (int?)replayed["frames"]));
+        Assert.Null(replayed["settings"]!["Name"]);
+        Assert.Null(replayed["settings"]!["CurrentLevel"]);
+    }
+
     [Fact]
     public void A_replay_that_goes_another_way_fails_with_one_line_naming_both_outcomes()
     {
