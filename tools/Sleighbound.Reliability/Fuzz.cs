@@ -55,7 +55,11 @@ public static class Fuzz
             for (var frame = 0; frame < frames; frame++)
             {
                 var loads = engine.SceneLoadCount;
-                engine.Frame(HeadlessRunner.DefaultFrameSeconds);
+                // A replayed script carries the frame times the random run had.
+                var seconds = input is IFrameTimeSource times && times.TryGetFrameSeconds(engine.FramesRun, out var timed)
+                    ? timed
+                    : HeadlessRunner.DefaultFrameSeconds;
+                engine.Frame(seconds);
                 if (engine.SceneLoadCount != loads)
                 {
                     levels++;

@@ -59,7 +59,7 @@ switch (args[0])
         }
         Console.WriteLine($"mutated level files: {levels.Cases} cases, {levels.Refused} refused, {levels.Accepted} accepted and played, {levels.Problems.Count} failures");
         failures += levels.Problems.Count;
-        foreach (var outcome in new[] { DamagedInputs.Settings(dir, seed: 11), DamagedInputs.InputScripts(seed: 12) })
+        foreach (var outcome in new[] { DamagedInputs.Settings(dir, seed: 11), DamagedInputs.InputScripts(seed: 12), DamagedPlaces.Run(Path.Combine(dir, "places")) })
         {
             foreach (var problem in outcome.Problems.Take(20))
             {
