@@ -60,6 +60,30 @@ public sealed class CommandLineTests
         Assert.Equal(WindowWouldOpen, Run("play", option, value).Code);
 
     [Fact]
+    public void An_unexpected_fault_is_one_line_for_the_player_and_its_trace_goes_to_the_log()
+    {
+        using var folder = new TempFolder();
+        var log = folder.File("game.log");
+        var kept = FailureTrace.LogPath;
+        FailureTrace.LogPath = log;
+        try
+        {
+            var error = new StringWriter();
+            var code = CommandLine.Run(["play"], new StringWriter(), error, (_, _) => throw new InvalidOperationException("the sleigh fell over"));
+
+            Assert.Equal(CommandLine.Failure, code);
+            Assert.Equal($"Sleighbound failed: the sleigh fell over (the full trace is in {log})", Assert.Single(Lines(error.ToString())));
+            var trace = File.ReadAllText(log);
+            Assert.Contains("ERROR Sleighbound failed: System.InvalidOperationException: the sleigh fell over", trace);
+            Assert.Contains("   at ", trace);
+        }
+        finally
+        {
+            FailureTrace.LogPath = kept;
+        }
+    }
+
+    [Fact]
     public void A_bad_input_script_exits_with_2_naming_its_file_and_line()
     {
         using var folder = new TempFolder();
