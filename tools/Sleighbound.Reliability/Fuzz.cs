@@ -52,9 +52,13 @@ public static class Fuzz
         try
         {
             engine.LoadScene(0);
+            var leftFromPause = false;
             for (var frame = 0; frame < frames; frame++)
             {
                 var loads = engine.SceneLoadCount;
+                // The pause panel's Restart, Levels and Quit to title leave a level undecided, as a player may; the
+                // title is no level at all.
+                leftFromPause |= engine.IsPaused || engine.ActiveSceneIndex == Content.GameContent.TitleSceneIndex;
                 // A replayed script carries the frame times the random run had.
                 var seconds = input is IFrameTimeSource times && times.TryGetFrameSeconds(engine.FramesRun, out var timed)
                     ? timed
@@ -63,11 +67,12 @@ public static class Fuzz
                 if (engine.SceneLoadCount != loads)
                 {
                     levels++;
-                    if (watch.Wins + watch.Losses != 1)
+                    if (watch.Wins + watch.Losses != 1 && !(leftFromPause && watch.Wins + watch.Losses == 0))
                     {
                         return new Outcome(levels, frame, $"a level ended with {watch.Wins + watch.Losses} results");
                     }
                     watch.Reset();
+                    leftFromPause = false;
                     continue;
                 }
                 watch.Check();
