@@ -32,13 +32,19 @@ public static class SoundScene
         return sound;
     }
 
-    /// <summary>Builds every sound and both tunes now, at start-up, so no frame pays for it.</summary>
-    public static void Prepare()
+    private static Task? s_preparing;
+
+    /// <summary>
+    /// Starts building every sound and both tunes (a quarter of a second of synthesis) beside the start-up, while the
+    /// window opens and the scene is built; the first sound asked for waits for it. They are the same sounds whichever
+    /// thread makes them, and they are made once per process.
+    /// </summary>
+    public static void Prepare() => s_preparing ??= Task.Run(() =>
     {
         _ = SoundCatalog.Names;
         _ = GameMusic.Sled;
         _ = GameMusic.Village;
-    }
+    });
 }
 
 /// <summary>Puts the scene's ears on the main camera once it exists.</summary>

@@ -31,15 +31,20 @@ public sealed class MusicInstrument
 
     public static float Frequency(int midiNote) => 440f * MathF.Pow(2f, (midiNote - 69) / 12f);
 
-    /// <summary>The clip for a MIDI note and the playback rate that lands it on pitch.</summary>
+    /// <summary>The clip for a MIDI note and the playback rate that lands it on pitch (tunes call it while they are built, never while mixing).</summary>
     public (AudioClip Clip, float Rate) Resolve(int midiNote)
     {
         var spacing = SpacingSemitones;
         var baseNote = (int)MathF.Round(midiNote / (float)spacing) * spacing;
-        if (!_rendered.TryGetValue(baseNote, out var clip))
+        AudioClip? clip;
+        // Two tunes that share an instrument may be built on two threads at start-up.
+        lock (_rendered)
         {
-            clip = _render(Frequency(baseNote));
-            _rendered[baseNote] = clip;
+            if (!_rendered.TryGetValue(baseNote, out clip))
+            {
+                clip = _render(Frequency(baseNote));
+                _rendered[baseNote] = clip;
+            }
         }
         return (clip, MathF.Pow(2f, (midiNote - baseNote) / 12f));
     }
