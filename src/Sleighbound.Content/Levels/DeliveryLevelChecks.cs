@@ -54,8 +54,44 @@ public static class DeliveryLevelChecks
                 problems.Add($"{field}.chimney: no throw from the house's stop reaches its chimney");
             }
         }
+        CheckGround(plan, spline, problems);
         CheckEnd(plan, spline, problems);
         return problems;
+    }
+
+    /// <summary>The lowest the camera may ride above the snow, m.</summary>
+    public const float LeastCameraHeight = 2f;
+
+    /// <summary>How far a house's terrace may stand off the snow under it, m.</summary>
+    public const float GroundTolerance = 1f;
+
+    // On the flat both are always right; over the hills the camera and the houses must follow the snow.
+    private static void CheckGround(DeliveryLevelPlan plan, BezierSpline spline, List<string> problems)
+    {
+        for (var i = 0; i < plan.Houses.Count; i++)
+        {
+            var house = plan.Houses[i];
+            var snow = plan.GroundAt(house.X, house.Z);
+            if (MathF.Abs(house.Ground - snow) > GroundTolerance)
+            {
+                var how = house.Ground > snow ? "floats above" : "sinks into";
+                problems.Add($"{plan.FileName}: houses[{Index(i)}].ground: the house {how} the snow (the snow there is {Text(snow)} m high)");
+            }
+        }
+        if (plan.Hills.Count == 0)
+        {
+            return;
+        }
+        for (var d = 0f; d <= spline.Length; d += 1f)
+        {
+            var camera = spline.GetPointAtDistance(d);
+            var snow = plan.GroundAt(camera.X, camera.Z);
+            if (camera.Y - snow < LeastCameraHeight)
+            {
+                problems.Add($"{plan.FileName}: path: the camera runs into the snow {Text(d)} m along it (keep it {Text(LeastCameraHeight)} m above the hills)");
+                return;
+            }
+        }
     }
 
     /// <summary>The path's last point on the ground and its heading there.</summary>

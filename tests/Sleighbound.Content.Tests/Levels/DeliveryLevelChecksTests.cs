@@ -101,3 +101,29 @@ public sealed class DeliveryLevelFieldsTests
         Assert.Equal("bad.json: " + problem, error.Message);
     }
 }
+
+public sealed class DeliveryHillChecksTests
+{
+    private static DeliveryLevelPlan Plan(float cameraHeight, float houseGround) => DeliveryLevelReader.Read("delivery-05.json", $$"""
+        { "name": "Hill Lane",
+          "path": [ { "x": 0, "y": {{cameraHeight}}, "z": 0 }, { "x": 0, "y": {{cameraHeight}}, "z": 20 },
+                    { "x": 0, "y": {{cameraHeight}}, "z": 40 }, { "x": 0, "y": {{cameraHeight}}, "z": 60 } ],
+          "hills": [ { "x": 0, "z": 30, "radius": 60, "height": 6 } ],
+          "houses": [ { "x": 11, "z": 30, "yaw": -90, "radius": 16, "ground": {{houseGround}} } ] }
+        """);
+
+    [Fact]
+    public void A_street_over_a_hill_with_its_house_on_the_snow_passes()
+    {
+        Assert.Empty(DeliveryLevelChecks.Check(Plan(13f, 5.9f)));
+    }
+
+    [Theory]
+    [InlineData(13f, 0f, "delivery-05.json: houses[0].ground: the house sinks into the snow (the snow there is 5.9 m high)")]
+    [InlineData(13f, 9f, "delivery-05.json: houses[0].ground: the house floats above the snow (the snow there is 5.9 m high)")]
+    [InlineData(7f, 5.9f, "delivery-05.json: path: the camera runs into the snow 0 m along it (keep it 2 m above the hills)")]
+    public void A_house_off_the_snow_or_a_camera_in_it_is_named(float cameraHeight, float houseGround, string problem)
+    {
+        Assert.Contains(problem, DeliveryLevelChecks.Check(Plan(cameraHeight, houseGround)));
+    }
+}
