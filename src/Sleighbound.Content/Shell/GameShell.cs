@@ -32,12 +32,16 @@ public sealed class GameShell : Behaviour, IPausedFrameListener
     private bool _fullscreenStored;
     private int _seenSceneLoads = -1;
     private bool _hadFocus = true;
+    private ResultCard? _result;
     private double _now;
 
     /// <summary>The kind of level on screen, or null on the title.</summary>
     public GameMode? LevelMode { get; private set; }
 
     public bool IsPaused => _engine.IsPaused;
+
+    /// <summary>Whether a level's result card (or the ending over it) is on screen.</summary>
+    public bool IsResultUp => _result.IsAlive() && _result!.gameObject.activeInHierarchy;
 
     /// <summary>The panel on top, if any (tests and the keyboard read it).</summary>
     internal ShellPanel? TopPanel => _stack.Count > 0 ? _stack[^1] : null;
@@ -126,7 +130,7 @@ public sealed class GameShell : Behaviour, IPausedFrameListener
         {
             _title.Animate(_now);
         }
-        _pauseButton.SetActive(LevelMode is not null && !_engine.IsPaused);
+        _pauseButton.SetActive(LevelMode is not null && !_engine.IsPaused && !IsResultUp);
     }
 
     // The stored fullscreen at start, and F11's changes kept from then on.
@@ -260,6 +264,9 @@ public sealed class GameShell : Behaviour, IPausedFrameListener
         GameContent.SelectMode(_engine, mode);
         SceneManager.LoadScene(0);
     }
+
+    /// <summary>A result card came up; the pause button hides under it until the next level loads.</summary>
+    internal void ResultShown(ResultCard card) => _result = card;
 
     internal void Push(ShellPanel panel)
     {

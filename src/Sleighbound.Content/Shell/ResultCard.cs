@@ -31,6 +31,9 @@ public sealed class ResultCard : Behaviour
     /// <summary>The card itself, parent of its button.</summary>
     public Transform Card => _face.transform;
 
+    /// <summary>The shell's own buttons step aside while a result is up: the card is the one thing to press.</summary>
+    public override void OnEnable() => FindObjectOfType<GameShell>()?.ResultShown(this);
+
     public void Fill(string title, string line, int stars, string leftFigure, string? rightFigure, bool newBest)
     {
         _title.text = title;

@@ -1,3 +1,4 @@
+using Sleighbound.Content.Bots;
 using Sleighbound.Content.Shell;
 using Sleighbound.Engine;
 using Sleighbound.Tests;
@@ -50,7 +51,7 @@ public sealed class PauseTests
     public void Pressing_the_pause_button_pauses_without_the_game_seeing_the_press()
     {
         using var world = new ShellFixture(GameMode.Sled, "40 click Resume\n");
-        world.Engine.Input.Source = new PressAt(new System.Numerics.Vector2(100f, 108f), 5, world.Engine.Input.Source!);
+        world.Engine.Input.Source = new PressAt(PauseButtonSpot, 5, world.Engine.Input.Source!);
         world.RunTo(40);
         Assert.True(world.Engine.IsPaused);
         world.RunTo(45);
@@ -93,6 +94,39 @@ public sealed class PauseTests
         Assert.Equal(GameContent.TitleSceneIndex, world.Engine.ActiveSceneIndex);
         Assert.Null(world.Shell.LevelMode);
     }
+
+    [Theory]
+    [InlineData(GameMode.Sled, "sled")]
+    [InlineData(GameMode.Delivery, "delivery")]
+    public void The_pause_button_steps_aside_while_a_result_card_is_up_and_comes_back_with_the_next_level(GameMode mode, string bot)
+    {
+        using var world = new ShellFixture(mode, "");
+        var player = Autoplay.TryCreate(bot, world.Engine)!;
+        world.Engine.Input.Source = player;
+        var button = world.Shell.transform.Find(GameShell.PauseButtonName)!.gameObject;
+        world.RunTo(30);
+        Assert.True(button.activeInHierarchy);
+
+        Assert.True(world.Runner.RunUntil(() => world.Shell.IsResultUp, 60 * 120), "no result card came up");
+        world.Runner.Step();
+        Assert.False(button.activeInHierarchy);
+        // A tap where the button was is no pause: the card is the one thing to press.
+        world.Engine.Input.Source = new PressAt(PauseButtonSpot, world.Engine.FramesRun + 2, player);
+        world.RunTo(world.Engine.FramesRun + 6);
+        Assert.False(world.Engine.IsPaused);
+        Assert.False(button.activeInHierarchy);
+
+        // The bot presses Next (or Restart); the new level has its pause button again.
+        world.Engine.Input.Source = player;
+        var loads = world.Engine.SceneLoadCount;
+        Assert.True(world.Runner.RunUntil(() => world.Engine.SceneLoadCount > loads, 60 * 10), "the bot never left the card");
+        world.RunTo(world.Engine.FramesRun + 3);
+        Assert.False(world.Shell.IsResultUp);
+        Assert.True(button.activeInHierarchy);
+    }
+
+    /// <summary>The middle of the pause button, in canvas pixels.</summary>
+    private static readonly System.Numerics.Vector2 PauseButtonSpot = new(100f, 108f);
 
     /// <summary>A press and release on a canvas point, around the script's own events.</summary>
     private sealed class PressAt(System.Numerics.Vector2 point, int frame, IInputSource rest) : IInputSource
