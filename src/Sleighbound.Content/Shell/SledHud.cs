@@ -9,8 +9,8 @@ namespace Sleighbound.Content.Shell;
 
 /// <summary>
 /// The sled run's read-outs under the level plate: how far it is to the finish, and the gifts on the sled (the badge
-/// jumps as one lands). Reads the run each frame and changes nothing of it; the count's text is made only when it
-/// changes.
+/// jumps as one lands, and holds the carried count through the hand-out at the finish). Reads the run each frame and
+/// changes nothing of it; the count's text is made only when it changes.
 /// </summary>
 public sealed class SledHud : Behaviour
 {
@@ -33,7 +33,7 @@ public sealed class SledHud : Behaviour
     /// <summary>The share of the way to the finish the bar shows, 0 to 1.</summary>
     public float Shown { get; private set; }
 
-    /// <summary>The gifts on the sled the badge shows.</summary>
+    /// <summary>The gifts the badge shows: those on the sled, and from the finish on those carried over it.</summary>
     public int ShownGifts => _shownGifts;
 
     public override void Start()
@@ -65,7 +65,9 @@ public sealed class SledHud : Behaviour
         // moment the sled's front touches it.
         var share = _winner is not null && _winner.IsCrossed ? 1f : SledRunFacts.Progress(_sled, _spawnZ, _finishZ);
         Show(MathF.Max(Shown, share));
-        var gifts = CountGifts();
+        // From the finish on the gifts leave the sled for the children: the badge keeps what was carried over the
+        // line, the figure the result card gives, so the hand-out never reads as presents being lost.
+        var gifts = _winner is not null && _winner.IsCrossed ? _winner.CarriedAtFinish : CountGifts();
         if (gifts != _shownGifts)
         {
             if (gifts > _shownGifts && _shownGifts >= 0)

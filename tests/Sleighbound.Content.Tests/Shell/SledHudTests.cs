@@ -27,13 +27,40 @@ public sealed class SledHudTests
             runner.Step();
             Assert.InRange(hud.Shown, last, 1f);
             last = hud.Shown;
-            Assert.Equal(grid.points.Count(p => !p.IsFree), hud.ShownGifts);
+            Assert.Equal(winner.IsCrossed ? winner.CarriedAtFinish : grid.points.Count(p => !p.IsFree), hud.ShownGifts);
             mostGifts = Math.Max(mostGifts, hud.ShownGifts);
         }
         Assert.True(winner.IsCrossed);
         runner.Step();
         Assert.Equal(1f, hud.Shown, 2);
         Assert.True(mostGifts > 0, "the bot carried no gift, so the badge was never tested");
+    }
+
+    [Fact]
+    public void Through_the_hand_out_at_the_finish_the_badge_holds_the_gifts_carried_over_the_line()
+    {
+        using var engine = new GameEngine(new EngineOptions { Seed = 1 });
+        GameContent.Install(engine, GameMode.Sled);
+        engine.LoadScene(0);
+        engine.Input.Source = Autoplay.TryCreate("sled", engine);
+        var runner = new HeadlessRunner(engine);
+        runner.Run(2);
+        var hud = EngineObject.FindObjectOfType<SledHud>()!;
+        var winner = EngineObject.FindObjectOfType<Winner>()!;
+        var grid = GameManager.Player!.GetComponentInChildren<PointGenerate>()!;
+        Assert.True(runner.RunUntil(() => winner.IsCrossed, 60 * 60), "the bot never reached the finish");
+        Assert.True(winner.CarriedAtFinish > 0, "the bot carried no gift over the line, so the hand-out was never seen");
+
+        var handedOut = false;
+        for (var frame = 0; frame < 60 * 20 && !Template.Managers.UIManager.Instance!.winUI.activeSelf; frame++)
+        {
+            runner.Step();
+            Assert.Equal(winner.CarriedAtFinish, hud.ShownGifts);
+            handedOut |= grid.points.Count(p => !p.IsFree) < winner.CarriedAtFinish;
+        }
+        Assert.True(Template.Managers.UIManager.Instance!.winUI.activeSelf, "no win card came up");
+        Assert.True(handedOut, "no gift left the sled, so the badge was never tested against a hand-out");
+        Assert.Equal(winner.CarriedAtFinish.ToString(System.Globalization.CultureInfo.InvariantCulture), hud._giftCount.text);
     }
 
     [Theory]
