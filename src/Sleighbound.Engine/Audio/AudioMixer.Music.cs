@@ -82,7 +82,7 @@ public sealed partial class AudioMixer
 
     private void StartNote(in MusicTrack.Event note, int slot, int delay)
     {
-        var voice = Take(_music);
+        var voice = Take(_music, MusicVoiceCount);
         voice.Clip = note.Clip;
         voice.Bus = AudioBus.Music;
         voice.Slot = slot;

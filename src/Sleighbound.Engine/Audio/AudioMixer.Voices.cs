@@ -17,7 +17,7 @@ public sealed partial class AudioMixer
     internal VoiceHandle Start(AudioClip clip, in VoiceRequest request, AudioSource? source, bool followsSource)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var voice = Take(_sound);
+        var voice = Take(_sound, SoundVoiceCount);
         voice.Clip = clip;
         voice.Source = source;
         voice.FollowsSource = followsSource;
@@ -38,24 +38,38 @@ public sealed partial class AudioMixer
         return new VoiceHandle(voice, voice.Generation);
     }
 
-    private AudioVoice Take(AudioVoice[] pool)
+    /// <summary>
+    /// A voice for a new sound. While fewer than <paramref name="cap"/> voices play, a free one; at the cap the quietest
+    /// playing voice is faded out over the next block (the pool keeps a few spare voices for such fades, so a stolen
+    /// sound never ends on a click) and a spare takes the new sound; only with no spare left is the quietest cut.
+    /// </summary>
+    private AudioVoice Take(AudioVoice[] pool, int cap)
     {
+        AudioVoice? free = null;
         AudioVoice? quietest = null;
+        AudioVoice? quietestFading = null;
+        var playing = 0;
         for (var i = 0; i < pool.Length; i++)
         {
             var voice = pool[i];
             if (!voice.Active)
             {
-                quietest = voice;
-                break;
+                free ??= voice;
+                continue;
             }
-            if (quietest is null || voice.Loudness < quietest.Loudness
-                || (voice.Loudness == quietest.Loudness && voice.StartOrder < quietest.StartOrder))
+            if (voice.Stopping)
             {
-                quietest = voice;
+                quietestFading = Quieter(voice, quietestFading);
+                continue;
             }
+            playing++;
+            quietest = Quieter(voice, quietest);
         }
-        var taken = quietest!;
+        if (playing >= cap)
+        {
+            quietest!.Stopping = true;
+        }
+        var taken = free ?? quietestFading ?? quietest!;
         if (taken.Active)
         {
             Finish(taken);
@@ -65,6 +79,11 @@ public sealed partial class AudioMixer
         taken.StartOrder = ++_startOrder;
         return taken;
     }
+
+    private static AudioVoice Quieter(AudioVoice voice, AudioVoice? than) =>
+        than is null || voice.Loudness < than.Loudness || (voice.Loudness == than.Loudness && voice.StartOrder < than.StartOrder)
+            ? voice
+            : than;
 }
 
 /// <summary>A started voice, valid until the voice ends or is stolen.</summary>

@@ -7,7 +7,7 @@ namespace Sleighbound.Engine;
 /// The one mixer: turns the voices of a frame into 48 kHz stereo float samples and hands the block to its sink. It is
 /// pulled once a frame for exactly the frame's time (the fraction of a sample carried to the next frame), so offline
 /// mixes stay in step with simulated frames. Sound effects and music have voice pools of their own; when a pool is
-/// full the quietest voice is stolen. Volumes ramp across a block, a soft limiter keeps the sum inside -1..1, and a
+/// full the quietest voice is faded out and its place given to the new sound. Volumes ramp across a block, a soft limiter keeps the sum inside -1..1, and a
 /// block allocates nothing.
 /// </summary>
 public sealed partial class AudioMixer
@@ -27,8 +27,11 @@ public sealed partial class AudioMixer
     private const float FocusSeconds = 0.25f;
     private const float Sqrt2 = 1.41421356f;
 
-    private readonly AudioVoice[] _sound = NewPool(SoundVoiceCount);
-    private readonly AudioVoice[] _music = NewPool(MusicVoiceCount);
+    /// <summary>Voices beyond the cap, where a stolen voice fades out while its place is already playing the new sound.</summary>
+    private const int FadingVoices = 4;
+
+    private readonly AudioVoice[] _sound = NewPool(SoundVoiceCount + FadingVoices);
+    private readonly AudioVoice[] _music = NewPool(MusicVoiceCount + FadingVoices);
     private readonly MusicPlayer[] _players = [new MusicPlayer(), new MusicPlayer()];
     private readonly float[] _left = new float[MaxBlockFrames];
     private readonly float[] _right = new float[MaxBlockFrames];
@@ -85,8 +88,10 @@ public sealed partial class AudioMixer
     /// <summary>The music now playing (the one faded to), if any.</summary>
     public MusicTrack? Music => _players[0].FadeTarget > 0f ? _players[0].Track : null;
 
+    /// <summary>Sound voices playing (not counting those fading out after being stolen or stopped).</summary>
     public int ActiveSoundVoices => CountActive(_sound);
 
+    /// <summary>Music notes sounding (not counting those fading out).</summary>
     public int ActiveMusicVoices => CountActive(_music);
 
     /// <summary>The limiter's gain after the last block (1 = it did nothing).</summary>
@@ -150,7 +155,7 @@ public sealed partial class AudioMixer
         var count = 0;
         for (var i = 0; i < pool.Length; i++)
         {
-            if (pool[i].Active)
+            if (pool[i].Active && !pool[i].Stopping)
             {
                 count++;
             }

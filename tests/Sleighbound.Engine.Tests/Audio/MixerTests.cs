@@ -67,6 +67,10 @@ public sealed class MixerTests
         {
             Assert.Equal(i != 7, handles[i].IsPlaying);
         }
+        // The stolen voice is not cut: it fades out over the next block beside the newcomer, then is free.
+        Assert.True(handles[7].Voice!.Active);
+        mixer.Mix(1f / 60f);
+        Assert.False(handles[7].Voice!.Active && handles[7].Voice!.Generation == handles[7].Generation);
     }
 
     [Fact]
