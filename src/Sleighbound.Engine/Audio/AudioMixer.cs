@@ -7,8 +7,8 @@ namespace Sleighbound.Engine;
 /// The one mixer: turns the voices of a frame into 48 kHz stereo float samples and hands the block to its sink. It is
 /// pulled once a frame for exactly the frame's time (the fraction of a sample carried to the next frame), so offline
 /// mixes stay in step with simulated frames. Sound effects and music have voice pools of their own; when a pool is
-/// full the quietest voice is faded out and its place given to the new sound. Volumes ramp across a block, a soft limiter keeps the sum inside -1..1, and a
-/// block allocates nothing.
+/// full the quietest voice is faded out and its place given to the new sound. Volumes ramp across a block, a soft
+/// limiter keeps the sum inside -1..1, and a block allocates nothing.
 /// </summary>
 public sealed partial class AudioMixer
 {
