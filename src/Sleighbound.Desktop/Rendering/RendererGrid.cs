@@ -13,6 +13,7 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
 {
     private const float CellSize = 24f;
     private const int SettleFrames = 30;
+    private const int SpareCells = 512;
 
     // Larger things (the ground, long snow banks, far hills) are always gathered: they are few and span many cells.
     private const float LargestSettled = CellSize * 2f;
@@ -23,13 +24,20 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
     private readonly Dictionary<MeshRenderer, Entry> _entries = new(4096, ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Transform, Entry> _byTransform = new(4096, ReferenceEqualityComparer.Instance);
     private readonly List<Entry> _moving = new(4096);
-    private readonly Dictionary<long, List<Entry>> _cells = new();
+    private readonly Dictionary<long, List<Entry>> _cells = new(1024);
     private readonly Stack<Entry> _free = new();
+
+    // Cell lists made with the grid, so settling a level's renderers takes them rather than allocating.
+    private readonly Stack<List<Entry>> _spareCells = new(SpareCells);
     private float _margin;
 
     public RendererGrid(GameEngine engine)
     {
         _engine = engine;
+        for (var i = 0; i < SpareCells; i++)
+        {
+            _spareCells.Push(new List<Entry>(32));
+        }
         engine.TransformNotices.Subscribe(this);
         var visuals = engine.Visuals;
         visuals.MeshRendererObserver = this;
@@ -150,7 +158,7 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
         var key = Key(x, z);
         if (!_cells.TryGetValue(key, out var cell))
         {
-            cell = new List<Entry>();
+            cell = _spareCells.Count > 0 ? _spareCells.Pop() : new List<Entry>(32);
             _cells.Add(key, cell);
         }
         entry.Cell = cell;

@@ -19,8 +19,9 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<InstanceBatch> _batchList = new();
     private readonly List<SeeThrough> _seeThrough = new();
 
-    // How many renderers show each mesh, counted when a scene loads or has grown: batches are sized from it.
-    private readonly Dictionary<EngineMesh, int> _census = new(ReferenceEqualityComparer.Instance);
+    // How many renderers show each mesh with each emission and mirroring, counted when a scene loads or has grown:
+    // batches are sized from it.
+    private readonly Dictionary<BatchKey, int> _census = new();
     private int _censusRenderers = -1;
     private int _censusSceneLoads = -1;
 
@@ -158,7 +159,7 @@ internal sealed class WorldRenderer : IDisposable
 
     /// <summary>
     /// The batch of a mesh (as chosen for its size on screen), emission and mirroring, made when first needed, sized
-    /// for every renderer of the mesh it stands for.
+    /// for every renderer of the mesh it stands for with that emission and mirroring.
     /// </summary>
     private InstanceBatch BatchFor(EngineMesh mesh, GpuMesh gpu, EngineColor emission, bool mirrored, EngineMesh counted)
     {
@@ -170,14 +171,15 @@ internal sealed class WorldRenderer : IDisposable
                 _batchList.Remove(batch);
                 batch.Dispose();
             }
-            batch = new InstanceBatch(mesh, gpu, emission, mirrored, CapacityFor(counted));
+            batch = new InstanceBatch(mesh, gpu, emission, mirrored, CapacityFor(counted, emission, mirrored));
             _batches[key] = batch;
             _batchList.Add(batch);
         }
         return batch;
     }
 
-    private int CapacityFor(EngineMesh counted) => _census.TryGetValue(counted, out var count) ? count * 2 + 16 : 16;
+    private int CapacityFor(EngineMesh counted, EngineColor emission, bool mirrored) =>
+        _census.TryGetValue(new BatchKey(counted, emission, mirrored), out var count) ? count * 2 + 16 : 16;
 
     /// <summary>
     /// Counts the renderers of each mesh and makes the batches they may need (each lighter mesh too), so the frames
@@ -191,14 +193,17 @@ internal sealed class WorldRenderer : IDisposable
         for (var i = 0; i < count; i++)
         {
             var renderer = visuals.GetMeshRenderer(i);
-            if (renderer.Filter?.sharedMesh is { } mesh)
+            if (renderer.Filter?.sharedMesh is not { } mesh)
             {
-                _census[mesh] = _census.TryGetValue(mesh, out var n) ? n + 1 : 1;
-                if (renderer.sharedMaterial.color.a < 0.995f)
-                {
-                    seeThrough++;
-                }
+                continue;
             }
+            if (renderer.sharedMaterial.color.a < 0.995f)
+            {
+                seeThrough++;
+                continue;
+            }
+            var key = new BatchKey(mesh, renderer.sharedMaterial.emission, renderer.transform.localToWorldMatrix.GetDeterminant() < 0f);
+            _census[key] = _census.TryGetValue(key, out var n) ? n + 1 : 1;
         }
         for (var i = 0; i < count; i++)
         {
@@ -227,7 +232,7 @@ internal sealed class WorldRenderer : IDisposable
             return;
         }
         var batch = BatchFor(mesh, gpu, emission, mirrored, counted);
-        var wanted = CapacityFor(counted);
+        var wanted = CapacityFor(counted, emission, mirrored);
         if (batch.Capacity < wanted)
         {
             Array.Resize(ref batch.Transforms, wanted);
