@@ -43,6 +43,8 @@ public sealed class SledSoundCues : Behaviour
     private float _lastPickupTime = -10f;
     private float _lastZ;
     private float _speed;
+    private float _jingleLevel;
+    private float _runnersLevel;
 
     public override void Awake()
     {
@@ -50,6 +52,8 @@ public sealed class SledSoundCues : Behaviour
         Sfx.Prepare(_jingle, SoundNames.Jingle);
         _runners = gameObject.AddComponent<AudioSource>();
         Sfx.Prepare(_runners, SoundNames.Runners);
+        _jingleLevel = Sfx.Level(SoundNames.Jingle);
+        _runnersLevel = Sfx.Level(SoundNames.Runners);
         _results = LevelResults.All.Count;
     }
 
@@ -257,9 +261,9 @@ public sealed class SledSoundCues : Behaviour
         var target = running ? Math.Clamp(measured / CruiseSpeed, 0f, 1.4f) : 0f;
         _speed += (target - _speed) * MathF.Min(1f, dt * 4f);
         var pace = _speed;
-        _jingle.volume = Sfx.Level(SoundNames.Jingle) * MathF.Min(1f, pace * 1.5f);
+        _jingle.volume = _jingleLevel * MathF.Min(1f, pace * 1.5f);
         _jingle.pitch = 0.8f + 0.3f * MathF.Min(pace, 1.4f);
-        _runners.volume = Sfx.Level(SoundNames.Runners) * MathF.Min(1f, pace);
+        _runners.volume = _runnersLevel * MathF.Min(1f, pace);
         _runners.pitch = 0.85f + 0.25f * MathF.Min(pace, 1.4f);
     }
 
