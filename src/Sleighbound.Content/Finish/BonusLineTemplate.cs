@@ -38,6 +38,7 @@ internal static class BonusLineTemplate
         label.alignment = TextAlign.Center;
         label.verticalAlignment = VerticalAlign.Middle;
         label.color = Color.White;
+        labelNode.gameObject.AddComponent<BonusLabelInk>()._label = label;
 
         var confetti = Node("Confetti", root.transform, Vector3.Zero);
         var side = trackWidth * 0.5f - 0.3f;

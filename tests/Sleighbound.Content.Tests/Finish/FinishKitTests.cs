@@ -29,7 +29,7 @@ public sealed class FinishKitTests : IDisposable
             return root;
         }));
 
-    private (GameObject Level, Winner Finish) Level(int children = 4, int gifts = 3)
+    private (GameObject Level, Winner Finish) Level(int children = 4, int gifts = 3, BonusLinePlan[]? lines = null)
     {
         GameObject? finish = null;
         var level = Spawn("Level", root =>
@@ -41,7 +41,7 @@ public sealed class FinishKitTests : IDisposable
                 var gift = FinishKit.Gift(i).BuildInactive();
                 gift.transform.SetParent(parent, worldPositionStays: false);
             }
-            finish = FinishKit.BuildFinish(root.transform, new FinishLayout(40f, 8f, Lines, children, parent));
+            finish = FinishKit.BuildFinish(root.transform, new FinishLayout(40f, 8f, lines ?? Lines, children, parent));
         });
         return (level, finish!.GetComponent<Winner>()!);
     }
@@ -187,6 +187,38 @@ public sealed class FinishKitTests : IDisposable
             Assert.False(slab.isTrigger);
             Assert.Equal(2, lines[i]._confeti.confeti.Count);
         }
+    }
+
+    [Theory]
+    [InlineData(0xFFF1D6, true)]
+    [InlineData(0xE4F1FA, true)]
+    [InlineData(0x8EC5F2, true)]
+    [InlineData(0x7FD1AE, true)]
+    [InlineData(0xF7D774, true)]
+    [InlineData(0x4FB3A9, true)]
+    [InlineData(0xEE6F7C, true)]
+    [InlineData(0xD2495B, true)]
+    [InlineData(0x3E8E5E, true)]
+    [InlineData(0x8A5DB8, true)]
+    [InlineData(0x2B1D4F, false)]
+    [InlineData(0x000000, false)]
+    public void A_bonus_label_is_ink_on_a_lit_line_and_white_only_on_a_near_black_one(uint slab, bool ink)
+    {
+        var expected = ink ? Kit.FramePalette.Ink : Color.White;
+
+        Assert.Equal(expected, BonusLabelInk.ReadableOn(Color.FromHex(slab)));
+    }
+
+    [Fact]
+    public void Each_line_of_a_strip_gets_the_label_colour_of_its_own_slab()
+    {
+        BonusLinePlan[] lines = [new(2, Color.FromHex(0xFFF1D6), 3f), new(6, Color.FromHex(0x2B1D4F), 3f)];
+        var (_, winner) = Level(lines: lines);
+        _runner.Run(2);
+
+        var laid = winner.GetComponent<BonusGenerator>()!._parent.gameObject.GetComponentsInChildren<WinLine>();
+        Assert.Equal(Kit.FramePalette.Ink, laid[0].text.color);
+        Assert.Equal(Color.White, laid[1].text.color);
     }
 
     [Fact]
