@@ -26,11 +26,11 @@ internal static class DeliveryInterface
         var hud = root.AddComponent<DeliveryHud>();
         hud._levelLabel = LevelPill.Build(t, FramePalette.Berry, FramePalette.Snow).Label;
         var badge = InterfaceKit.Element("Gift Badge", t, InterfaceKit.Top, new Vector2(0f, -236f), new Vector2(360f, 104f));
-        InterfaceKit.Panel(badge, Dusk.WithAlpha(0.6f), 52f, Lamp.WithAlpha(0.8f), 4f);
+        InterfaceKit.Panel(badge, Dusk.WithAlpha(0.9f), 52f, Lamp.WithAlpha(0.8f), 4f);
         hud._giftLabel = InterfaceKit.Text(InterfaceKit.Filling("Gift Count", badge.transform), "", 58f, Cream);
         LevelTitle.Build(t, GameMode.Delivery, 380f);
         var hint = InterfaceKit.Element("Aim Hint", t, InterfaceKit.Top, new Vector2(0f, -560f), new Vector2(920f, 100f));
-        InterfaceKit.Panel(hint, Dusk.WithAlpha(0.5f), 50f);
+        InterfaceKit.Panel(hint, Dusk.WithAlpha(0.85f), 50f);
         InterfaceKit.Text(InterfaceKit.Filling("Caption", hint.transform), "Hold and drag to aim, let go to throw", 48f, Cream);
         InterfaceKit.Pulse(hint, 0.04f, 1.6f);
         hud._hint = hint.gameObject;

@@ -102,7 +102,7 @@ public sealed class LevelTitle : Behaviour
         title._mode = mode;
         // Snow white on the bright track, dusk blue over the village at night.
         var sled = mode == GameMode.Sled;
-        title._plate = InterfaceKit.Panel(rect, sled ? FramePalette.Snow.WithAlpha(0.92f) : FramePalette.Night.WithAlpha(0.55f), 44f,
+        title._plate = InterfaceKit.Panel(rect, sled ? FramePalette.Snow.WithAlpha(0.92f) : FramePalette.Night.WithAlpha(0.9f), 44f,
             FramePalette.Gold.WithAlpha(0.9f), 4f);
         var caption = InterfaceKit.Element("Caption", rect.transform, InterfaceKit.Top, new Vector2(0f, -12f), new Vector2(740f, 42f));
         title._caption = InterfaceKit.Text(caption, sled ? "Sled run" : "Village delivery", 36f,
