@@ -92,7 +92,8 @@ internal sealed class LandingMarker : Behaviour
     {
         var marker = ModelKit.Empty("Landing Marker", line.transform, Vector3.Zero);
         ModelKit.Part(marker.transform, PrimitiveType.Cylinder, "Ring", VillagePalette.LampGlow, Vector3.Zero, new Vector3(0.9f, 0.015f, 0.9f));
-        ModelKit.Part(marker.transform, PrimitiveType.Cylinder, "Hole", VillagePalette.Soot, new Vector3(0f, 0.01f, 0f), new Vector3(0.6f, 0.015f, 0.6f));
+        // A berry red between the glows makes a festive target; a sooty one read as a hole punched in the roof.
+        ModelKit.Part(marker.transform, PrimitiveType.Cylinder, "Hole", VillagePalette.Berry, new Vector3(0f, 0.01f, 0f), new Vector3(0.6f, 0.015f, 0.6f));
         ModelKit.Part(marker.transform, PrimitiveType.Cylinder, "Dot", VillagePalette.LampGlow, new Vector3(0f, 0.02f, 0f), new Vector3(0.22f, 0.015f, 0.22f));
         marker.SetActive(false);
         line.AddComponent<LandingMarker>()._marker = marker.transform;
