@@ -266,7 +266,15 @@ public sealed class GameShell : Behaviour, IPausedFrameListener
     }
 
     /// <summary>A result card came up; the pause button hides under it until the next level loads.</summary>
-    internal void ResultShown(ResultCard card) => _result = card;
+    internal void ResultShown(ResultCard card)
+    {
+        _result = card;
+        // At once: the shell's own frame may have run already, and the card's first drawn frame must not show it.
+        if (IsResultUp)
+        {
+            _pauseButton.SetActive(false);
+        }
+    }
 
     internal void Push(ShellPanel panel)
     {

@@ -108,7 +108,7 @@ public sealed class PauseTests
         Assert.True(button.activeInHierarchy);
 
         Assert.True(world.Runner.RunUntil(() => world.Shell.IsResultUp, 60 * 120), "no result card came up");
-        world.Runner.Step();
+        // Gone in the very frame the card comes up, so not even one drawn frame shows it over the card.
         Assert.False(button.activeInHierarchy);
         // A tap where the button was is no pause: the card is the one thing to press.
         world.Engine.Input.Source = new PressAt(PauseButtonSpot, world.Engine.FramesRun + 2, player);
