@@ -16,8 +16,12 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
     private const int AllMasterDevices = 1;
     private const int LeftButton = 1;
 
+    private const int Unjudged = 64;
+
+    private readonly List<bool> _unjudged = new(Unjudged);
     private nint _display;
     private readonly int _opcode;
+    private bool _waited;
 
     private X11ButtonEvents(nint display, int opcode)
     {
@@ -59,10 +63,13 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
     }
 
     /// <summary>
-    /// Queues every left-button edge received since the last call, oldest first. Presses count only when
-    /// <paramref name="acceptPresses"/> (the events are the whole screen's); releases always do, so the button never sticks.
+    /// Queues every left-button edge received since the last call, oldest first. The events are the whole screen's, so
+    /// presses count only when <paramref name="overWindow"/> (the pointer over this window, which has the focus);
+    /// releases always do, so the button never sticks. The window learns where the pointer is one poll after the X
+    /// server does, so a press it cannot place yet (the pointer just moved in, the first frame) waits one frame to be
+    /// judged again before it is dropped.
     /// </summary>
-    public void Drain(ButtonEdgeQueue queue, bool acceptPresses)
+    public void Drain(ButtonEdgeQueue queue, bool overWindow)
     {
         if (_display == 0)
         {
@@ -78,19 +85,26 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
                 continue;
             }
             var raw = (RawEvent*)cookie->Data;
-            if (raw->Detail == LeftButton)
+            if (raw->Detail == LeftButton && cookie->EventType is RawButtonPress or RawButtonRelease && _unjudged.Count < Unjudged)
             {
-                if (cookie->EventType == RawButtonRelease)
-                {
-                    queue.Push(false);
-                }
-                else if (cookie->EventType == RawButtonPress && acceptPresses)
-                {
-                    queue.Push(true);
-                }
+                _unjudged.Add(cookie->EventType == RawButtonPress);
             }
             XFreeEventData(_display, cookie);
         }
+        if (!overWindow && !_waited && _unjudged.Contains(true))
+        {
+            _waited = true;
+            return;
+        }
+        foreach (var down in _unjudged)
+        {
+            if (overWindow || !down)
+            {
+                queue.Push(down);
+            }
+        }
+        _unjudged.Clear();
+        _waited = false;
     }
 
     private static bool SupportsRawEvents(nint display)
