@@ -12,36 +12,10 @@ public static partial class DeliveryLevelCatalog
 
     public static IReadOnlyList<DeliveryLevelPlan> ReadAll(string folder, out IReadOnlyList<string> errors)
     {
-        var plans = new List<DeliveryLevelPlan>();
         var problems = new List<string>();
         errors = problems;
-        if (!Directory.Exists(folder))
-        {
-            problems.Add($"{folder}: the level folder is missing");
-            return plans;
-        }
-        foreach (var file in LevelFileList.Files(folder, "delivery-*.json", LevelFileName(), problems))
-        {
-            try
-            {
-                var plan = DeliveryLevelReader.ReadFile(file);
-                var failed = DeliveryLevelChecks.Check(plan);
-                if (failed.Count == 0)
-                {
-                    plans.Add(plan);
-                }
-                problems.AddRange(failed);
-            }
-            catch (LevelFileException exception)
-            {
-                problems.AddRange(exception.Lines);
-            }
-            catch (Exception exception) when (LevelFileList.IsUnreadable(exception))
-            {
-                problems.Add(LevelFileList.Unreadable(file, exception));
-            }
-        }
-        return plans;
+        return LevelFileList.ReadAll(
+            folder, "delivery-*.json", LevelFileName(), DeliveryLevelReader.ReadFile, DeliveryLevelChecks.Check, problems);
     }
 
     [GeneratedRegex(@"^delivery-\d+\.json$")]

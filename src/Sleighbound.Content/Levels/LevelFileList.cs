@@ -30,6 +30,44 @@ internal static class LevelFileList
         return files;
     }
 
+    /// <summary>
+    /// Reads and checks every level file of one kind in <paramref name="folder"/>: a file that fails to read or fails
+    /// its checks is left out whole with every one of its problems, and the others still play.
+    /// </summary>
+    public static List<TPlan> ReadAll<TPlan>(
+        string folder, string pattern, Regex kind, Func<string, TPlan> read, Func<TPlan, IReadOnlyList<string>> check,
+        List<string> problems)
+    {
+        var plans = new List<TPlan>();
+        if (!Directory.Exists(folder))
+        {
+            problems.Add($"{folder}: the level folder is missing");
+            return plans;
+        }
+        foreach (var file in Files(folder, pattern, kind, problems))
+        {
+            try
+            {
+                var plan = read(file);
+                var failed = check(plan);
+                if (failed.Count == 0)
+                {
+                    plans.Add(plan);
+                }
+                problems.AddRange(failed);
+            }
+            catch (LevelFileException exception)
+            {
+                problems.AddRange(exception.Lines);
+            }
+            catch (Exception exception) when (IsUnreadable(exception))
+            {
+                problems.Add(Unreadable(file, exception));
+            }
+        }
+        return plans;
+    }
+
     /// <summary>Why a file could not be read, when the reason is the disk's rather than the file's content.</summary>
     public static bool IsUnreadable(Exception problem) => problem is IOException or UnauthorizedAccessException;
 

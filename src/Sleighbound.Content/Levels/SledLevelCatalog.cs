@@ -56,37 +56,10 @@ public static partial class SledLevelCatalog
     /// </summary>
     public static IReadOnlyList<SledLevelPlan> ReadAll(string folder, SledTuning tuning, out IReadOnlyList<string> errors)
     {
-        var plans = new List<SledLevelPlan>();
         var problems = new List<string>();
-        if (!Directory.Exists(folder))
-        {
-            problems.Add($"{folder}: the level folder is missing");
-            errors = problems;
-            return plans;
-        }
-        foreach (var file in LevelFileList.Files(folder, "sled-*.json", LevelFileName(), problems))
-        {
-            try
-            {
-                var plan = SledLevelReader.ReadFile(file);
-                var failed = SledLevelChecks.Check(plan, tuning);
-                if (failed.Count == 0)
-                {
-                    plans.Add(plan);
-                }
-                problems.AddRange(failed);
-            }
-            catch (LevelFileException exception)
-            {
-                problems.AddRange(exception.Lines);
-            }
-            catch (Exception exception) when (LevelFileList.IsUnreadable(exception))
-            {
-                problems.Add(LevelFileList.Unreadable(file, exception));
-            }
-        }
         errors = problems;
-        return plans;
+        return LevelFileList.ReadAll(
+            folder, "sled-*.json", LevelFileName(), SledLevelReader.ReadFile, plan => SledLevelChecks.Check(plan, tuning), problems);
     }
 
     [GeneratedRegex(@"^sled-\d+\.json$")]
