@@ -121,6 +121,21 @@ public sealed class RenderMathTests
         Assert.Same(PrimitiveMeshes.Cube, LevelOfDetail.Choose(PrimitiveMeshes.Cube, pixelsAcross));
     }
 
+    [Theory]
+    [InlineData(600f, "head")]
+    [InlineData(200f, "head")]
+    [InlineData(100f, "head (near)")]
+    [InlineData(40f, "head (light)")]
+    [InlineData(10f, "head (tiny)")]
+    public void A_merged_model_is_drawn_with_the_stand_in_for_its_size_on_screen(float pixelsAcross, string expected)
+    {
+        var combiner = new MeshCombiner();
+        combiner.Add(PrimitiveMeshes.Sphere, Matrix4x4.CreateScale(0.5f), Sleighbound.Engine.Color.White);
+        combiner.Add(PrimitiveMeshes.Sphere, Matrix4x4.CreateScale(0.08f) * Matrix4x4.CreateTranslation(0.2f, 0f, 0.2f), Sleighbound.Engine.Color.Black);
+        var chosen = LevelOfDetail.Choose(combiner.Combine("head"), pixelsAcross);
+        Assert.Equal(expected, chosen.name);
+    }
+
     [Fact]
     public void A_drag_across_the_window_is_1080_reference_pixels_at_any_size_with_y_up()
     {
