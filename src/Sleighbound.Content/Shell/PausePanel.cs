@@ -27,8 +27,8 @@ internal sealed class PausePanel : ShellPanel
             shell.RestartLevel);
         ShellKit.Button(LevelsName, t, new Vector2(0f, 0f), wide, "Levels", ShellKit.Dusk, FramePalette.Snow, shell.OpenLevelsOfLevel);
         ShellKit.Button(SettingsName, t, new Vector2(0f, -170f), wide, "Settings", ShellKit.Dusk, FramePalette.Snow, shell.OpenSettings);
-        ShellKit.Button(TitleName, t, new Vector2(0f, -340f), wide, "Quit to title", ShellKit.Frost, FramePalette.Ink, shell.QuitToTitle);
-        ShellKit.Button(QuitName, t, new Vector2(0f, -510f), wide, "Quit game", ShellKit.Frost, FramePalette.Berry, shell.QuitGame);
+        ShellKit.SecondaryButton(TitleName, t, new Vector2(0f, -340f), wide, "Quit to title", ShellKit.Dusk, shell.QuitToTitle);
+        ShellKit.SecondaryButton(QuitName, t, new Vector2(0f, -510f), wide, "Quit game", FramePalette.Berry, shell.QuitGame);
         Hide();
     }
 

@@ -22,6 +22,22 @@ internal static class ShellKit
         return button;
     }
 
+    /// <summary>
+    /// A quieter button for the ways out: a pale face ringed in its ink, so it reads as a button on the cream card
+    /// and on the snow while the solid ones stay first.
+    /// </summary>
+    public static Button SecondaryButton(string name, Transform parent, Vector2 position, Vector2 size, string caption,
+        Color ink, Action onClick, float fontSize = 64f)
+    {
+        // The ring is drawn round the edge, so the face gives up its width to keep the same outer size as its neighbours.
+        const float ring = 8f;
+        var button = Button(name, parent, position, size - new Vector2(2f * ring), caption, Frost, ink, onClick, fontSize);
+        var face = (Image)button.targetGraphic!;
+        face.outlineColor = ink;
+        face.outlineWidth = ring;
+        return button;
+    }
+
     /// <summary>Makes a drawn face clickable, brightening under the pointer and darkening while pressed.</summary>
     public static Button Clickable(Image face, Action onClick)
     {

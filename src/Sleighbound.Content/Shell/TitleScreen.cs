@@ -50,15 +50,21 @@ internal sealed class TitleScreen : ShellPanel
 
         ShellKit.Button(SettingsName, layout, new Vector2(-230f, -640f), new Vector2(420f, 140f), "Settings", ShellKit.Dusk,
             FramePalette.Snow, shell.OpenSettings);
-        ShellKit.Button(QuitName, layout, new Vector2(230f, -640f), new Vector2(420f, 140f), "Quit", ShellKit.Frost,
-            FramePalette.Berry, shell.QuitGame);
+        ShellKit.SecondaryButton(QuitName, layout, new Vector2(230f, -640f), new Vector2(420f, 140f), "Quit", FramePalette.Berry,
+            shell.QuitGame);
 
-        var stamp = InterfaceKit.Element("Version", t, new Vector2(1f, 0f), new Vector2(-36f, 26f), new Vector2(500f, 50f));
-        InterfaceKit.Text(stamp, version, 32f, FramePalette.Ink.WithAlpha(0.55f), TextAlign.Right);
+        // A soft snow pill, so the stamp reads over bright snow and dark pines alike without asking to be looked at.
+        var stamp = InterfaceKit.Element("Version", t, new Vector2(1f, 0f), new Vector2(-28f, 24f), new Vector2(StampWidth(version), 52f));
+        InterfaceKit.Panel(stamp, FramePalette.Snow.WithAlpha(0.72f), 26f).raycastTarget = false;
+        InterfaceKit.Text(InterfaceKit.Filling("Caption", stamp.transform), version, 32f, FramePalette.Ink.WithAlpha(0.8f));
+        stamp.gameObject.SetActive(version.Length > 0);
         Hide();
     }
 
     public override Button? FirstButton => _play;
+
+    // The game's font runs about half an em a character at this size; the pill leaves a little room at each end.
+    private static float StampWidth(string version) => version.Length * 17f + 44f;
 
     protected override void Refresh()
     {
