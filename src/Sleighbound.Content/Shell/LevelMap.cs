@@ -36,8 +36,8 @@ internal sealed class LevelMap : ShellPanel
         var hint = InterfaceKit.Element("Hint", card.transform, InterfaceKit.Top, new Vector2(0f, -150f), new Vector2(860f, 70f));
         InterfaceKit.Text(hint, "Tap a level to play it again", 42f, FramePalette.Mist);
         _grid = InterfaceKit.Element("Tiles", card.transform, InterfaceKit.Top, new Vector2(0f, -250f), new Vector2(880f, 1000f));
-        _back = ShellKit.Button(BackName, card.transform, new Vector2(0f, 70f), new Vector2(460f, 140f), "Back", ShellKit.Frost,
-            FramePalette.Ink, shell.Back, anchor: new Vector2(0.5f, 0f));
+        _back = ShellKit.SecondaryButton(BackName, card.transform, new Vector2(0f, 70f), new Vector2(460f, 140f), "Back",
+            ShellKit.Dusk, shell.Back, anchor: new Vector2(0.5f, 0f));
         Hide();
     }
 

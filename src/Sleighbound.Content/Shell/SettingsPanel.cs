@@ -45,7 +45,7 @@ internal sealed class SettingsPanel : ShellPanel
         _fullscreen = Row.Toggle(t, "Fullscreen", y -= RowHeight, "Fullscreen", ToggleFullscreen);
         _motion = Row.Toggle(t, "ReduceMotion", y -= RowHeight, "Reduce motion", ToggleMotion);
         _firstButton = _sound.First;
-        ShellKit.Button(BackName, t, new Vector2(0f, 60f), new Vector2(460f, 140f), "Back", ShellKit.Frost, FramePalette.Ink,
+        ShellKit.SecondaryButton(BackName, t, new Vector2(0f, 60f), new Vector2(460f, 140f), "Back", ShellKit.Dusk,
             shell.Back, anchor: new Vector2(0.5f, 0f));
         Hide();
     }
@@ -160,8 +160,8 @@ internal sealed class SettingsPanel : ShellPanel
         {
             var row = new Row();
             Caption(card, name, y, caption);
-            row.First = ShellKit.Button(name, card, new Vector2(225f, y), new Vector2(ToggleWidth, 110f), "", ShellKit.Frost,
-                FramePalette.Ink, flip, 50f);
+            row.First = ShellKit.SecondaryButton(name, card, new Vector2(225f, y), new Vector2(ToggleWidth, 110f), "", ShellKit.Dusk,
+                flip, 50f);
             row._face = row.First.targetGraphic as Image;
             row._value = ShellKit.Caption(row.First);
             return row;
@@ -186,7 +186,8 @@ internal sealed class SettingsPanel : ShellPanel
             if (_face is not null)
             {
                 _face.color = on ? FramePalette.Pine : ShellKit.Frost;
-                _value.color = on ? FramePalette.Snow : FramePalette.Ink;
+                _face.outlineColor = on ? FramePalette.Pine : ShellKit.Dusk;
+                _value.color = on ? FramePalette.Snow : ShellKit.Dusk;
             }
         }
 

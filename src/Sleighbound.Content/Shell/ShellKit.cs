@@ -27,11 +27,11 @@ internal static class ShellKit
     /// and on the snow while the solid ones stay first.
     /// </summary>
     public static Button SecondaryButton(string name, Transform parent, Vector2 position, Vector2 size, string caption,
-        Color ink, Action onClick, float fontSize = 64f)
+        Color ink, Action onClick, float fontSize = 64f, Vector2? anchor = null)
     {
         // The ring is drawn round the edge, so the face gives up its width to keep the same outer size as its neighbours.
         const float ring = 8f;
-        var button = Button(name, parent, position, size - new Vector2(2f * ring), caption, Frost, ink, onClick, fontSize);
+        var button = Button(name, parent, position, size - new Vector2(2f * ring), caption, Frost, ink, onClick, fontSize, anchor);
         var face = (Image)button.targetGraphic!;
         face.outlineColor = ink;
         face.outlineWidth = ring;
