@@ -70,6 +70,7 @@ public static class SledLevelBuilder
             TrackDecor.Fence(fences, fence);
         }
         BuildFinish(root, plan, info.Gifts);
+        ColumnGrowthStock.Prepare(plan);
         return root;
     }
 

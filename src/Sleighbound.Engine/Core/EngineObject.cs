@@ -9,7 +9,20 @@ namespace Sleighbound.Engine;
 public abstract class EngineObject
 {
     private static int s_nextInstanceId;
-    private readonly int _instanceId = Interlocked.Increment(ref s_nextInstanceId);
+    [ThreadStatic] private static List<EngineObject>? t_deferredIds;
+    private int _instanceId;
+
+    protected EngineObject()
+    {
+        if (t_deferredIds is { } deferred)
+        {
+            deferred.Add(this);
+        }
+        else
+        {
+            TakeInstanceId();
+        }
+    }
 
     public virtual string name { get; set; } = "";
 
@@ -17,6 +30,19 @@ public abstract class EngineObject
     public int GetInstanceID() => _instanceId;
 
     internal bool IsDestroyed { get; set; }
+
+    /// <summary>
+    /// While a list is given, new objects join it instead of numbering themselves, so a copy built ahead of time is
+    /// numbered when it is taken, as if it had been built then. Returns the list that was in force.
+    /// </summary>
+    internal static List<EngineObject>? DeferInstanceIds(List<EngineObject>? into)
+    {
+        var previous = t_deferredIds;
+        t_deferredIds = into;
+        return previous;
+    }
+
+    internal void TakeInstanceId() => _instanceId = Interlocked.Increment(ref s_nextInstanceId);
 
     internal bool DestroyQueued { get; set; }
 

@@ -27,6 +27,7 @@ public sealed class GameEngine : IDisposable
         Destroyer = new Destroyer(this);
         Coroutines = new CoroutineScheduler(this);
         Scenes = new SceneRegistry(this);
+        Templates = new TemplateStock(this);
         Resources = new ResourceRegistry(this);
         TransformNotices = new TransformNotices();
         Physics = new PhysicsWorld(this);
@@ -41,6 +42,7 @@ public sealed class GameEngine : IDisposable
 
     public EngineOptions Options { get; }
     public Clock Clock { get; }
+    public TemplateStock Templates { get; }
     public InputState Input { get; }
     public Logger Logger { get; }
     public RandomSource Random { get; }

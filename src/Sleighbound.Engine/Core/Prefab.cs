@@ -38,7 +38,7 @@ public sealed class Prefab
     internal GameObject Spawn(Transform? parent, Vector3? position, Quaternion? rotation)
     {
         var engine = GameEngine.Require();
-        var root = BuildInactive();
+        var root = engine.Templates.Take(this) ?? BuildInactive();
         if (parent is not null)
         {
             root.transform.SetParent(parent, worldPositionStays: false);
@@ -54,6 +54,12 @@ public sealed class Prefab
         engine.Lifecycle.Wake(root);
         return root;
     }
+
+    /// <summary>
+    /// Builds copies ahead for the scene being loaded, so that many Instantiate calls of this template during the
+    /// scene build nothing; each copy wakes and is numbered when taken, exactly as a fresh one.
+    /// </summary>
+    public void Prepare(int count) => GameEngine.Require().Templates.Prepare(this, count);
 
     public override string ToString() => Name;
 }

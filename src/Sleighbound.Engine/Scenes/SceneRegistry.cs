@@ -48,6 +48,7 @@ internal sealed class SceneRegistry
     public void LoadNow(int buildIndex)
     {
         _pendingLoad = -1;
+        _engine.Templates.Clear();
         for (var i = _roots.Count - 1; i >= 0; i--)
         {
             if (i < _roots.Count && !_roots[i].SurvivesSceneLoads)

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Sleighbound.Engine;
+
+namespace Sleighbound.Engine.Tests.Core;
+
+public sealed class TemplateStockTests
+{
+    [Fact]
+    public void A_prepared_copy_wakes_and_is_placed_when_taken_exactly_as_a_fresh_one()
+    {
+        using var engine = new GameEngine();
+        var calls = new List<string>();
+        var prefab = RecordingTemplate(calls);
+        prefab.Prepare(1);
+        var bystander = new GameObject("made after the copy");
+
+        Assert.Empty(calls);
+        Assert.Null(EngineObject.FindObjectOfType<Recorder>());
+        Assert.Equal(1, engine.Templates.CountOf(prefab));
+
+        var made = EngineObject.Instantiate(prefab, new Vector3(1, 2, 3), Quaternion.Identity);
+        Assert.Equal(["root.Awake", "root.OnEnable", "child.Awake", "child.OnEnable"], calls);
+        Assert.Equal(0, engine.Templates.CountOf(prefab));
+        Assert.True(made.activeSelf);
+        Assert.Equal(new Vector3(1, 2, 3), made.transform.position);
+        Assert.True(engine.Scenes.RootIndexOf(made) > engine.Scenes.RootIndexOf(bystander));
+
+        engine.Frame(1f / 60f);
+        Assert.Equal(["root.Start", "child.Start"], calls.GetRange(4, 2));
+    }
+
+    [Fact]
+    public void A_copy_is_numbered_when_taken_in_the_order_its_objects_were_built()
+    {
+        using var engine = new GameEngine();
+        var prefab = RecordingTemplate(new List<string>());
+        var fresh = Numbering(EngineObject.Instantiate(prefab));
+        prefab.Prepare(1);
+        var before = new GameObject("made before the take").GetInstanceID();
+
+        var taken = Numbering(EngineObject.Instantiate(prefab));
+
+        Assert.All(taken, id => Assert.True(id > before));
+        Assert.Equal(Ranks(fresh), Ranks(taken));
+        Assert.Equal(taken.Length, taken.Distinct().Count());
+    }
+
+    [Fact]
+    public void Taking_a_prepared_copy_allocates_nothing()
+    {
+        using var engine = new GameEngine();
+        var prefab = new Prefab("quiet", () =>
+        {
+            var root = new GameObject("root");
+            root.AddComponent<Quiet>();
+            new GameObject("child").transform.SetParent(root.transform, false);
+            return root;
+        });
+        prefab.Prepare(4);
+        EngineObject.Instantiate(prefab, Vector3.One, Quaternion.Identity);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 3; i++)
+        {
+            EngineObject.Instantiate(prefab, Vector3.One, Quaternion.Identity);
+        }
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+
+        // Past the stock a template builds afresh, as it always did.
+        Assert.NotNull(EngineObject.Instantiate(prefab).GetComponent<Quiet>());
+    }
+
+    [Fact]
+    public void A_scene_load_drops_what_the_last_scene_did_not_take()
+    {
+        using var engine = new GameEngine();
+        var prefab = RecordingTemplate(new List<string>());
+        engine.SetBuildList([new SceneBuilder("main", () => prefab.Prepare(2))]);
+        engine.LoadScene(0);
+        EngineObject.Instantiate(prefab);
+        Assert.Equal(1, engine.Templates.CountOf(prefab));
+
+        engine.LoadScene(0);
+
+        Assert.Equal(2, engine.Templates.CountOf(prefab));
+        Assert.Equal(2, engine.RootObjects.Count(o => o.name == "root"));
+        Assert.All(engine.RootObjects.Where(o => o.name == "root"), o => Assert.False(o.activeSelf));
+    }
+
+    private static Prefab RecordingTemplate(List<string> calls) => new("recording", () =>
+    {
+        var root = new GameObject("root");
+        var child = new GameObject("child");
+        child.transform.SetParent(root.transform, false);
+        var a = root.AddComponent<Recorder>();
+        a.Calls = calls;
+        a.Tag = "root";
+        var b = child.AddComponent<Recorder>();
+        b.Calls = calls;
+        b.Tag = "child";
+        return root;
+    });
+
+    private static int[] Numbering(GameObject root)
+    {
+        var ids = new List<int>();
+        foreach (var component in root.GetComponentsInChildren<Component>(includeInactive: true))
+        {
+            if (component is Transform)
+            {
+                ids.Add(component.gameObject.GetInstanceID());
+            }
+            ids.Add(component.GetInstanceID());
+        }
+        return ids.ToArray();
+    }
+
+    private static int[] Ranks(int[] ids) => ids.Select(id => ids.Count(other => other < id)).ToArray();
+
+    private sealed class Quiet : Behaviour
+    {
+    }
+}
