@@ -15,6 +15,10 @@ internal sealed class LevelMap : ShellPanel
     public const string BackName = "MapBack";
 
     private const float Gap = 34f;
+    private const float NameSize = 34f;
+
+    // The game's font runs a little under half an em a character; wider than that and a name needs two lines.
+    private const float CharacterWidth = 0.45f * NameSize;
 
     private int _columns = 3;
     private Vector2 _tileSize = new(250f, 300f);
@@ -56,7 +60,7 @@ internal sealed class LevelMap : ShellPanel
         var count = KindProgress.LevelCount(_mode);
         // A long list packs four to a row, so twelve levels still fit a portrait screen with room round the card.
         _columns = count > 9 ? 4 : 3;
-        _tileSize = _columns == 4 ? new Vector2(200f, 270f) : new Vector2(250f, 300f);
+        _tileSize = new Vector2(_columns == 4 ? 200f : 250f, 300f);
         var rows = Math.Max(1, (count + _columns - 1) / _columns);
         // The card grows with the list: the banner and hint above the tiles, Back below them.
         Card!.sizeDelta = new Vector2(Card.sizeDelta.X, 250f + rows * (_tileSize.Y + Gap) + 220f);
@@ -82,9 +86,16 @@ internal sealed class LevelMap : ShellPanel
         var badge = InterfaceKit.Element("Number", rect.transform, InterfaceKit.Top, new Vector2(0f, -22f), new Vector2(120f, 120f));
         InterfaceKit.Panel(badge, reached ? _accent : FramePalette.Mist.WithAlpha(0.35f), 60f).raycastTarget = false;
         InterfaceKit.Text(InterfaceKit.Filling("Digits", badge.transform), (index + 1).ToString(culture), 64f, FramePalette.Snow);
-        var name = InterfaceKit.Element("Name", rect.transform, InterfaceKit.Centre, new Vector2(0f, -30f), new Vector2(_tileSize.X - 16f, 80f));
-        InterfaceKit.Text(name, reached ? KindProgress.LevelName(_mode, index) : "Locked", 34f,
-            reached ? FramePalette.Ink : FramePalette.Mist);
+        var caption = reached ? KindProgress.LevelName(_mode, index) : "Locked";
+        var lines = FitName(caption, _tileSize.X - 16f);
+        var twoLines = !ReferenceEquals(lines, caption);
+        var name = InterfaceKit.Element("Name", rect.transform, InterfaceKit.Centre, new Vector2(0f, twoLines ? -22f : -30f),
+            new Vector2(_tileSize.X - 16f, 80f));
+        var label = InterfaceKit.Text(name, lines, twoLines ? 32f : NameSize, reached ? FramePalette.Ink : FramePalette.Mist);
+        if (twoLines)
+        {
+            label.lineSpacing = 1f;
+        }
         if (reached)
         {
             StarRow.Build(rect.transform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), 56f).Show(KindProgress.BestStars(_mode, index), false);
@@ -106,5 +117,26 @@ internal sealed class LevelMap : ShellPanel
     {
         tile.SetActive(false);
         EngineObject.Destroy(tile);
+    }
+
+    /// <summary>
+    /// A name too wide for its tile, broken at the space nearest its middle ("North Pole / Express"); a name that
+    /// fits, or has no space to break at, comes back as it was.
+    /// </summary>
+    internal static string FitName(string name, float width)
+    {
+        if (name.Length * CharacterWidth <= width)
+        {
+            return name;
+        }
+        var best = -1;
+        for (var i = 0; i < name.Length; i++)
+        {
+            if (name[i] == ' ' && (best < 0 || Math.Abs(i - name.Length / 2) < Math.Abs(best - name.Length / 2)))
+            {
+                best = i;
+            }
+        }
+        return best < 0 ? name : name[..best] + "\n" + name[(best + 1)..];
     }
 }

@@ -124,4 +124,16 @@ public sealed class TitleAndMapTests
         Assert.False(world.Engine.IsPaused);
         Assert.Null(world.Shell.LevelMode);
     }
+
+    [Theory]
+    [InlineData("First Tracks", 184f, "First Tracks")]
+    [InlineData("North Pole Express", 184f, "North Pole\nExpress")]
+    [InlineData("Edge of the Woods", 184f, "Edge of\nthe Woods")]
+    [InlineData("Two-Storey Row", 184f, "Two-Storey\nRow")]
+    [InlineData("North Pole Express", 400f, "North Pole Express")]
+    [InlineData("Supercalifragilistic", 184f, "Supercalifragilistic")]
+    public void A_level_name_too_wide_for_its_tile_breaks_at_the_space_nearest_its_middle(string name, float width, string shown)
+    {
+        Assert.Equal(shown, LevelMap.FitName(name, width));
+    }
 }
