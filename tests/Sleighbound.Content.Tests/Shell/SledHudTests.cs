@@ -12,14 +12,7 @@ public sealed class SledHudTests
     public void The_bar_fills_to_the_finish_without_going_back_and_the_badge_counts_the_sled_s_gifts()
     {
         using var engine = new GameEngine(new EngineOptions { Seed = 1 });
-        GameContent.Install(engine, GameMode.Sled);
-        engine.LoadScene(0);
-        engine.Input.Source = Autoplay.TryCreate("sled", engine);
-        var runner = new HeadlessRunner(engine);
-        runner.Run(2);
-        var hud = EngineObject.FindObjectOfType<SledHud>()!;
-        var winner = EngineObject.FindObjectOfType<Winner>()!;
-        var grid = GameManager.Player!.GetComponentInChildren<PointGenerate>()!;
+        var (runner, hud, winner, grid) = BotOnTheFirstLevel(engine);
         var last = 0f;
         var mostGifts = 0;
         for (var frame = 0; frame < 60 * 60 && !winner.IsCrossed; frame++)
@@ -40,14 +33,7 @@ public sealed class SledHudTests
     public void Through_the_hand_out_at_the_finish_the_badge_holds_the_gifts_carried_over_the_line()
     {
         using var engine = new GameEngine(new EngineOptions { Seed = 1 });
-        GameContent.Install(engine, GameMode.Sled);
-        engine.LoadScene(0);
-        engine.Input.Source = Autoplay.TryCreate("sled", engine);
-        var runner = new HeadlessRunner(engine);
-        runner.Run(2);
-        var hud = EngineObject.FindObjectOfType<SledHud>()!;
-        var winner = EngineObject.FindObjectOfType<Winner>()!;
-        var grid = GameManager.Player!.GetComponentInChildren<PointGenerate>()!;
+        var (runner, hud, winner, grid) = BotOnTheFirstLevel(engine);
         Assert.True(runner.RunUntil(() => winner.IsCrossed, 60 * 60), "the bot never reached the finish");
         Assert.True(winner.CarriedAtFinish > 0, "the bot carried no gift over the line, so the hand-out was never seen");
 
@@ -84,5 +70,17 @@ public sealed class SledHudTests
         }
         runner.Run(60 * 4);
         Assert.False(title.gameObject.activeSelf);
+    }
+
+    /// <summary>The first sled level under the perfect bot, two frames in, with the read-outs and what they read.</summary>
+    private static (HeadlessRunner Runner, SledHud Hud, Winner Winner, PointGenerate Grid) BotOnTheFirstLevel(GameEngine engine)
+    {
+        GameContent.Install(engine, GameMode.Sled);
+        engine.LoadScene(0);
+        engine.Input.Source = Autoplay.TryCreate("sled", engine);
+        var runner = new HeadlessRunner(engine);
+        runner.Run(2);
+        return (runner, EngineObject.FindObjectOfType<SledHud>()!, EngineObject.FindObjectOfType<Winner>()!,
+            GameManager.Player!.GetComponentInChildren<PointGenerate>()!);
     }
 }

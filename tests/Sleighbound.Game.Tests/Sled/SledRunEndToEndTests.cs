@@ -14,12 +14,7 @@ public sealed class SledRunEndToEndTests
     public void A_restart_in_the_slow_motion_of_a_snowman_starts_the_next_run_at_full_speed()
     {
         using var engine = new GameEngine(new EngineOptions { Seed = 1 });
-        GameContent.Install(engine, GameMode.Sled);
-        var hardest = SledLevelCatalog.ReadAll(SledLevelCatalog.LevelsFolder, out _).Count - 1;
-        PlayerPrefs.SetInt("Level", hardest);
-        var input = new SnowmanSeeker();
-        var runner = new HeadlessRunner(engine, input);
-        engine.LoadScene(0);
+        var (input, runner) = OnTheHardestLevel(engine);
         runner.Run(20);
         input.TapAt = runner.FramesRun;
         Assert.True(runner.RunUntil(() => Time.timeScale < 1f, 60 * 60), "no snowman was hit");
@@ -38,12 +33,7 @@ public sealed class SledRunEndToEndTests
     public void A_tap_starts_the_run_and_steering_into_every_snowman_loses_it()
     {
         using var engine = new GameEngine(new EngineOptions { Seed = 1 });
-        GameContent.Install(engine, GameMode.Sled);
-        var hardest = SledLevelCatalog.ReadAll(SledLevelCatalog.LevelsFolder, out _).Count - 1;
-        PlayerPrefs.SetInt("Level", hardest);
-        var input = new SnowmanSeeker();
-        var runner = new HeadlessRunner(engine, input);
-        engine.LoadScene(0);
+        var (input, runner) = OnTheHardestLevel(engine);
 
         runner.Run(20);
         Assert.Equal(GameStage.StartWait, GameManager.GameStage);
@@ -130,6 +120,18 @@ public sealed class SledRunEndToEndTests
     }
 
     /// <summary>Taps, then holds and drags the lead pair toward the nearest snowman ahead.</summary>
+    /// <summary>The last shipped level, the one with the most snowmen, loaded with a player who seeks them out.</summary>
+    private static (SnowmanSeeker Input, HeadlessRunner Runner) OnTheHardestLevel(GameEngine engine)
+    {
+        GameContent.Install(engine, GameMode.Sled);
+        var hardest = SledLevelCatalog.ReadAll(SledLevelCatalog.LevelsFolder, out _).Count - 1;
+        PlayerPrefs.SetInt("Level", hardest);
+        var input = new SnowmanSeeker();
+        var runner = new HeadlessRunner(engine, input);
+        engine.LoadScene(0);
+        return (input, runner);
+    }
+
     private sealed class SnowmanSeeker : IInputSource
     {
         private float _target;
