@@ -17,6 +17,7 @@ public abstract class Behaviour : Component
                 return;
             }
             _enabled = value;
+            StructureStamp.Changed();
             GameEngine.Current?.Lifecycle.Refresh(this);
         }
     }

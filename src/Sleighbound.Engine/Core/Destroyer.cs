@@ -66,6 +66,7 @@ internal sealed class Destroyer
                 break;
             default:
                 target.IsDestroyed = true;
+                StructureStamp.Changed();
                 break;
         }
     }
@@ -83,5 +84,6 @@ internal sealed class Destroyer
             _engine.Lifecycle.DestroyComponent(components[i]);
         }
         gameObject.IsDestroyed = true;
+        StructureStamp.Changed();
     }
 }

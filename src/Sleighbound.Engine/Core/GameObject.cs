@@ -57,6 +57,7 @@ public sealed class GameObject : EngineObject
         }
         var wasActive = activeInHierarchy;
         _activeSelf = value;
+        StructureStamp.Changed();
         if (wasActive != activeInHierarchy)
         {
             Engine.Lifecycle.OnHierarchyActivationChanged(this);
@@ -76,11 +77,16 @@ public sealed class GameObject : EngineObject
         }
         component.Attach(this);
         _components.Add(component);
+        StructureStamp.Changed();
         Engine.Lifecycle.OnComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponentNow(Component component) => _components.Remove(component);
+    internal void RemoveComponentNow(Component component)
+    {
+        _components.Remove(component);
+        StructureStamp.Changed();
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -152,6 +152,7 @@ internal sealed class Lifecycle
             }
         }
         component.IsDestroyed = true;
+        StructureStamp.Changed();
     }
 
     private enum Phase

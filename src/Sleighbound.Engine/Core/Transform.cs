@@ -69,6 +69,7 @@ public sealed class Transform : Component
         }
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        StructureStamp.Changed();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -323,6 +324,7 @@ public sealed class Transform : Component
         {
             newParent._children.Add(this);
         }
+        StructureStamp.Changed();
         if (worldPositionStays)
         {
             position = worldPosition;
@@ -360,6 +362,7 @@ public sealed class Transform : Component
         MoveCounts(_parent, null);
         _parent = null;
         Changed();
+        StructureStamp.Changed();
     }
 
     /// <summary>Counts a listen on this object (positive) or removes it (negative), up the chain.</summary>

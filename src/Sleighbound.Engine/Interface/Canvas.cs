@@ -11,12 +11,26 @@ public sealed class Canvas : Behaviour
 {
     public static readonly Vector2 DefaultReferenceResolution = new(1080f, 1920f);
 
+    private int _sortingOrder;
+
     public Vector2 referenceResolution { get; set; } = DefaultReferenceResolution;
 
     /// <summary>0 matches the window width, 1 its height (the default), values between blend the two.</summary>
     public float matchWidthOrHeight { get; set; } = 1f;
 
-    public int sortingOrder { get; set; }
+    public int sortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder != value)
+            {
+                _sortingOrder = value;
+                // The interface's draw order is kept while the hierarchy holds; the canvases' order is part of it.
+                StructureStamp.Changed();
+            }
+        }
+    }
 
     /// <summary>A press that lands on one of this canvas's graphics is the interface's alone: the game never sees it.</summary>
     public bool capturesPointer { get; set; }

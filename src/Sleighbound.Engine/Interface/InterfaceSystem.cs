@@ -15,6 +15,8 @@ public sealed class InterfaceSystem
     private readonly List<Graphic> _graphics = new(64);
     private readonly List<Button> _buttons = new(16);
     private readonly List<Graphic> _drawOrder = new(64);
+    private int _drawOrderStamp;
+    private bool _drawOrderKnown;
     private Button? _pressed;
     private Button? _focused;
 
@@ -50,12 +52,30 @@ public sealed class InterfaceSystem
     /// <summary>Fills the list with every graphic to draw on the canvases, back to front.</summary>
     public void GetDrawOrder(List<Graphic> results)
     {
+        RefreshDrawOrder();
         results.Clear();
+        results.AddRange(_drawOrder);
+    }
+
+    /// <summary>
+    /// The draw order is read off the hierarchy, which rarely changes while a level plays: it is collected again only
+    /// when the shape of the scene has changed since (see <see cref="StructureStamp"/>), not walked every frame.
+    /// </summary>
+    private void RefreshDrawOrder()
+    {
+        var stamp = StructureStamp.Current;
+        if (_drawOrderKnown && stamp == _drawOrderStamp)
+        {
+            return;
+        }
+        _drawOrder.Clear();
         SortCanvases();
         for (var i = 0; i < _sortedCanvases.Count; i++)
         {
-            Collect(_sortedCanvases[i].gameObject, results);
+            Collect(_sortedCanvases[i].gameObject, _drawOrder);
         }
+        _drawOrderStamp = stamp;
+        _drawOrderKnown = true;
     }
 
     /// <summary>Fills the list with the enabled labels that have no canvas above them (drawn in the world).</summary>
@@ -74,7 +94,7 @@ public sealed class InterfaceSystem
     /// <summary>The topmost raycast target under a point in canvas pixels (origin top left, y down).</summary>
     public Graphic? Raycast(Vector2 canvasPoint)
     {
-        GetDrawOrder(_drawOrder);
+        RefreshDrawOrder();
         return RaycastDrawOrder(canvasPoint);
     }
 
@@ -82,7 +102,7 @@ public sealed class InterfaceSystem
     internal void ProcessInput(float realDeltaSeconds)
     {
         var input = _engine.Input;
-        GetDrawOrder(_drawOrder);
+        RefreshDrawOrder();
         var hit = RaycastDrawOrder(input.PointerPosition);
         var hovered = hit is null ? null : ButtonFor(hit);
         HoveredButton = hovered;
@@ -255,13 +275,29 @@ public sealed class InterfaceSystem
         return false;
     }
 
-    internal void Register(Canvas canvas) => AddOnce(_canvases, canvas);
+    internal void Register(Canvas canvas)
+    {
+        AddOnce(_canvases, canvas);
+        StructureStamp.Changed();
+    }
 
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        StructureStamp.Changed();
+    }
 
-    internal void Register(Graphic graphic) => AddOnce(_graphics, graphic);
+    internal void Register(Graphic graphic)
+    {
+        AddOnce(_graphics, graphic);
+        StructureStamp.Changed();
+    }
 
-    internal void Unregister(Graphic graphic) => _graphics.Remove(graphic);
+    internal void Unregister(Graphic graphic)
+    {
+        _graphics.Remove(graphic);
+        StructureStamp.Changed();
+    }
 
     internal void Register(Button button) => AddOnce(_buttons, button);
 

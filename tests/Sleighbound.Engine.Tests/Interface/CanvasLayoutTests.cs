@@ -131,6 +131,57 @@ public sealed class CanvasLayoutTests : IDisposable
         Assert.Equal([world], worldLabels);
     }
 
+    // The draw order is kept between frames; every change of the hierarchy that bears on it must show at once.
+    [Theory]
+    [InlineData("hide", "c a")]
+    [InlineData("show", "b c h a")]
+    [InlineData("disable", "b a")]
+    [InlineData("first sibling", "c b a")]
+    [InlineData("reparent", "c a b")]
+    [InlineData("sorting order", "a b c")]
+    [InlineData("destroy", "c a")]
+    [InlineData("destroy component", "b a")]
+    [InlineData("add", "b c a late")]
+    [InlineData("canvas off", "b c")]
+    [InlineData("nested canvas", "b c")]
+    public void The_kept_draw_order_follows_each_change_of_the_hierarchy(string change, string expected)
+    {
+        var back = Canvas("back", sortingOrder: -1);
+        var front = Canvas("front", sortingOrder: 5);
+        var b = Box("b", back, 100f, 100f, 10f, 10f).gameObject.AddComponent<Image>();
+        var c = Box("c", back, 100f, 100f, 10f, 10f).gameObject.AddComponent<Image>();
+        var hidden = Box("h", back, 100f, 100f, 10f, 10f);
+        hidden.gameObject.AddComponent<Image>();
+        hidden.gameObject.SetActive(false);
+        var a = Box("a", front, 100f, 100f, 10f, 10f).gameObject.AddComponent<Image>();
+        var order = new List<Graphic>();
+        _engine.Interface.GetDrawOrder(order);
+        Assert.Equal("b c a", Names(order));
+        Assert.Same(a, _engine.Interface.Raycast(new Vector2(100f, 100f)));
+
+        switch (change)
+        {
+            case "hide": b.gameObject.SetActive(false); break;
+            case "show": hidden.gameObject.SetActive(true); break;
+            case "disable": c.enabled = false; break;
+            case "first sibling": c.transform.SetAsFirstSibling(); break;
+            case "reparent": b.transform.SetParent(front.transform); break;
+            case "sorting order": back.sortingOrder = 10; break;
+            case "destroy": EngineObject.Destroy(b.gameObject); _engine.Destroyer.Flush(); break;
+            case "destroy component": EngineObject.Destroy(c); _engine.Destroyer.Flush(); break;
+            case "add": Box("late", front, 100f, 100f, 10f, 10f).gameObject.AddComponent<Image>(); break;
+            case "canvas off": front.enabled = false; break;
+            case "nested canvas": front.transform.SetParent(b.transform); front.transform.SetParent(null); front.transform.SetParent(hidden.transform); break;
+        }
+        _engine.Interface.GetDrawOrder(order);
+
+        Assert.Equal(expected, Names(order));
+        // The pointer's hit test reads the same kept order: the topmost graphic left under the point.
+        Assert.Equal(expected.Split(' ')[^1], _engine.Interface.Raycast(new Vector2(100f, 100f))?.gameObject.name);
+    }
+
+    private static string Names(List<Graphic> graphics) => string.Join(" ", graphics.Select(g => g.gameObject.name));
+
     private static Dictionary<string, RectTransform> BuildLayout()
     {
         var canvas = Canvas();
