@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Sleighbound.Engine;
 
@@ -283,10 +284,26 @@ public sealed class Transform : Component
 
     public void LookAt(Transform target) => LookAt(target.position, Vec3.Up);
 
+    /// <summary>
+    /// Both at once, told as one change. A placement the transform already holds, bit for bit, is no change at all:
+    /// the physics writes every awake body back each step, and a body that did not move (a frozen one with a hundred
+    /// objects under it) should not have them all marked stale and told again.
+    /// </summary>
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
     {
-        position = worldPosition;
-        rotation = worldRotation;
+        // As the two setters work them out: the parent's placement does not depend on this one's.
+        var localPosition = _parent is null ? worldPosition : _parent.InverseTransformPoint(worldPosition);
+        var localRotation = _parent is null
+            ? Quaternion.Normalize(worldRotation)
+            : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * worldRotation);
+        if (localPosition.AsVector128().AsInt32() == _localPosition.AsVector128().AsInt32() &&
+            localRotation.AsVector128().AsInt32() == _localRotation.AsVector128().AsInt32())
+        {
+            return;
+        }
+        _localPosition = localPosition;
+        _localRotation = localRotation;
+        Changed();
     }
 
     /// <summary>Re-parents, keeping the world placement unless told otherwise.</summary>

@@ -5,7 +5,8 @@ namespace Sleighbound.Engine.Tests.Core;
 
 public sealed class TransformNoticesTests
 {
-    public static TheoryData<string> Changes => ["position", "localPosition", "rotation", "localScale", "parent", "Translate"];
+    public static TheoryData<string> Changes => ["position", "localPosition", "rotation", "localScale", "parent", "Translate",
+        "SetPositionAndRotation"];
 
     private static void Change(Transform transform, string change)
     {
@@ -29,6 +30,9 @@ public sealed class TransformNoticesTests
             case "Translate":
                 transform.Translate(Vector3.UnitZ);
                 break;
+            case "SetPositionAndRotation":
+                transform.SetPositionAndRotation(transform.position + Vector3.UnitX, Quat.Euler(0f, 20f, 0f));
+                break;
         }
     }
 
@@ -51,6 +55,46 @@ public sealed class TransformNoticesTests
             Change(changed, change);
             Assert.Equal([leaf], listener.Heard);
         }
+    }
+
+    [Fact]
+    public void Setting_both_to_what_the_transform_holds_tells_nothing_and_a_new_placement_lands_as_the_setters_put_it()
+    {
+        using var engine = new GameEngine();
+        var parent = new GameObject("Parent").transform;
+        parent.SetPositionAndRotation(new Vector3(1f, 2f, 3f), Quat.Euler(10f, 35f, 0f));
+        parent.localScale = new Vector3(2f, 1f, 0.5f);
+        var moved = new GameObject("Moved").transform;
+        moved.SetParent(parent, false);
+        var reference = new GameObject("Reference").transform;
+        reference.SetParent(parent, false);
+        var listener = Subscribe(engine);
+        engine.TransformNotices.Listen(moved);
+
+        var position = new Vector3(-4f, 0.5f, 7f);
+        var rotation = Quat.Euler(0f, -70f, 15f);
+        moved.SetPositionAndRotation(position, rotation);
+        reference.position = position;
+        reference.rotation = rotation;
+
+        Assert.Equal([moved], listener.Heard);
+        Assert.Equal(reference.localPosition, moved.localPosition);
+        Assert.Equal(reference.localRotation, moved.localRotation);
+        var matrix = moved.localToWorldMatrix;
+        engine.TransformNotices.BeginRound();
+        listener.Heard.Clear();
+        parent.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        Assert.Equal([moved], listener.Heard);
+        Assert.NotEqual(matrix, moved.localToWorldMatrix);
+
+        matrix = moved.localToWorldMatrix;
+        var version = parent.Version;
+        engine.TransformNotices.BeginRound();
+        listener.Heard.Clear();
+        parent.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        Assert.Empty(listener.Heard);
+        Assert.Equal(version, parent.Version);
+        Assert.Equal(matrix, moved.localToWorldMatrix);
     }
 
     [Fact]
