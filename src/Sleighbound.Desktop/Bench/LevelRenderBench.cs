@@ -22,6 +22,12 @@ internal sealed class LevelRenderBench
     private const int TrackWarmUpFrames = 240;
     private const int TrackMeasuredFrames = 600;
     private const double LargeFrameBytes = 4096;
+    private const int LoadFrame = 1;
+    private const int ListedAllocatingFrames = 64;
+    private const string AllocationFiguresNote =
+        "bytesPerFrame*, framesOver4KB, framesAllocating, largest*Allocations and render* at the top cover the whole level, "
+        + "the load frame (frame 1: the scene's build, batches and prepared copies) included; playFrames holds the same "
+        + "figures over the frames after it, to the result";
     private static readonly int[] s_trackCopies = [1, 4, 16];
 
     private readonly Session _session;
@@ -172,6 +178,8 @@ internal sealed class LevelRenderBench
         private readonly FrameSeries _renderMs;
         private readonly FrameSeries _bytes;
         private readonly FrameSeries _renderBytes;
+        private readonly FrameSeries _playBytes;
+        private readonly FrameSeries _playRenderBytes;
         private readonly FrameSeries _drawn;
         private readonly FrameSeries _calls;
         private readonly FrameSeries _triangles;
@@ -179,6 +187,7 @@ internal sealed class LevelRenderBench
         private readonly JsonArray _replays = new();
         private long _bytesMark;
         private int _collectionsAtStart;
+        private int _collectionsAfterLoad;
         private int _collectionsInReplays;
 
         public Measurement(int expectedFrames)
@@ -189,6 +198,8 @@ internal sealed class LevelRenderBench
             _renderMs = new FrameSeries(capacity);
             _bytes = new FrameSeries(capacity);
             _renderBytes = new FrameSeries(capacity);
+            _playBytes = new FrameSeries(capacity);
+            _playRenderBytes = new FrameSeries(capacity);
             _drawn = new FrameSeries(capacity);
             _calls = new FrameSeries(capacity);
             _triangles = new FrameSeries(capacity);
@@ -198,6 +209,7 @@ internal sealed class LevelRenderBench
         public void Start()
         {
             _collectionsAtStart = GC.CollectionCount(0);
+            _collectionsAfterLoad = _collectionsAtStart;
             _bytesMark = GC.GetAllocatedBytesForCurrentThread();
         }
 
@@ -210,6 +222,15 @@ internal sealed class LevelRenderBench
             _renderMs.Add(window.LastRenderSeconds * 1000.0);
             _bytes.Add(bytes);
             _renderBytes.Add(window.LastRenderBytes);
+            if (frame > LoadFrame)
+            {
+                _playBytes.Add(bytes);
+                _playRenderBytes.Add(window.LastRenderBytes);
+            }
+            else
+            {
+                _collectionsAfterLoad = GC.CollectionCount(0);
+            }
             _drawn.Add(world.DrawnObjects);
             _calls.Add(world.DrawCalls);
             _triangles.Add(world.DrawnTriangles);
@@ -232,25 +253,26 @@ internal sealed class LevelRenderBench
             report["engineMsMedian"] = Round(_engineMs.Median);
             report["engineMsP95"] = Round(_engineMs.At(0.95));
             report["renderMsMedian"] = Round(_renderMs.Median);
-            report["bytesPerFrameMean"] = Round(_bytes.Mean);
-            report["bytesPerFrameMax"] = _bytes.Max;
-            report["framesOver4KB"] = _bytes.CountAbove(LargeFrameBytes);
-            report["framesAllocating"] = _bytes.CountAbove(0);
-            var largest = new JsonArray();
-            foreach (var index in _bytes.LargestAt(5))
+            report["allocationFigures"] = AllocationFiguresNote;
+            WriteAllocations(report, _bytes, _renderBytes, firstFrame: 1);
+            var collections = GC.CollectionCount(0);
+            report["gen0Collections"] = collections - _collectionsAtStart - _collectionsInReplays;
+            report["loadFrame"] = new JsonObject
             {
-                largest.Add(new JsonObject { ["frame"] = index + 1, ["bytes"] = _bytes[index] });
-            }
-            report["largestAllocations"] = largest;
-            var largestInRender = new JsonArray();
-            foreach (var index in _renderBytes.LargestAt(5))
+                ["frame"] = LoadFrame,
+                ["bytes"] = _bytes.Count > 0 ? _bytes[0] : 0,
+                ["renderBytes"] = _renderBytes.Count > 0 ? _renderBytes[0] : 0,
+                ["gen0Collections"] = _collectionsAfterLoad - _collectionsAtStart,
+            };
+            var play = new JsonObject
             {
-                largestInRender.Add(new JsonObject { ["frame"] = index + 1, ["bytes"] = _renderBytes[index] });
-            }
-            report["renderFramesAllocating"] = _renderBytes.CountAbove(0);
-            report["renderBytesMax"] = _renderBytes.Max;
-            report["largestRenderAllocations"] = largestInRender;
-            report["gen0Collections"] = GC.CollectionCount(0) - _collectionsAtStart - _collectionsInReplays;
+                ["firstFrame"] = LoadFrame + 1,
+                ["frames"] = _playBytes.Count,
+            };
+            WriteAllocations(play, _playBytes, _playRenderBytes, firstFrame: LoadFrame + 1);
+            play["gen0Collections"] = collections - _collectionsAfterLoad - _collectionsInReplays;
+            play["allocatingFrames"] = AllocatingFrames(_playBytes, _playRenderBytes, LoadFrame + 1);
+            report["playFrames"] = play;
             report["drawnObjectsMedian"] = _drawn.Median;
             report["drawCallsMedian"] = _calls.Median;
             report["trianglesMedian"] = _triangles.Median;
@@ -261,6 +283,43 @@ internal sealed class LevelRenderBench
                 ratios.Add((double)replay!["ratio"]!);
             }
             report["nearLimitRatioMedian"] = Round(ratios.Median);
+        }
+
+        /// <summary>Managed bytes of a run of frames: mean and max, frames over 4 KB, allocating frames, and the render phase's.</summary>
+        private static void WriteAllocations(JsonObject into, FrameSeries bytes, FrameSeries renderBytes, int firstFrame)
+        {
+            into["bytesPerFrameMean"] = Round(bytes.Mean);
+            into["bytesPerFrameMax"] = bytes.Max;
+            into["framesOver4KB"] = bytes.CountAbove(LargeFrameBytes);
+            into["framesAllocating"] = bytes.CountAbove(0);
+            into["largestAllocations"] = Largest(bytes, firstFrame);
+            into["renderFramesAllocating"] = renderBytes.CountAbove(0);
+            into["renderBytesMax"] = renderBytes.Max;
+            into["largestRenderAllocations"] = Largest(renderBytes, firstFrame);
+        }
+
+        private static JsonArray Largest(FrameSeries bytes, int firstFrame)
+        {
+            var largest = new JsonArray();
+            foreach (var index in bytes.LargestAt(5))
+            {
+                largest.Add(new JsonObject { ["frame"] = index + firstFrame, ["bytes"] = bytes[index] });
+            }
+            return largest;
+        }
+
+        /// <summary>Every frame that allocated, in order, up to a screenful: where to look first.</summary>
+        private static JsonArray AllocatingFrames(FrameSeries bytes, FrameSeries renderBytes, int firstFrame)
+        {
+            var frames = new JsonArray();
+            for (var i = 0; i < bytes.Count && frames.Count < ListedAllocatingFrames; i++)
+            {
+                if (bytes[i] > 0)
+                {
+                    frames.Add(new JsonObject { ["frame"] = i + firstFrame, ["bytes"] = bytes[i], ["renderBytes"] = renderBytes[i] });
+                }
+            }
+            return frames;
         }
 
         /// <summary>The frame on screen drawn again as the game draws it and as one baked mesh, in alternating rounds.</summary>
