@@ -21,6 +21,7 @@ public static class DeliveryScene
         DuskEnvironment.Build();
         var state = new GameObject(StateName).AddComponent<PresentOptions>();
         state._stuffList = GiftCatalog.Create();
+        GiftStock.ExpectLooks(state._stuffList);
 
         var camera = ThrowerRig.Build();
         var loader = new GameObject(LoaderName).AddComponent<LevelLoader>();

@@ -96,6 +96,8 @@ internal sealed class LandingMarker : Behaviour
         ModelKit.Part(marker.transform, PrimitiveType.Cylinder, "Hole", VillagePalette.Berry, new Vector3(0f, 0.01f, 0f), new Vector3(0.6f, 0.015f, 0.6f));
         ModelKit.Part(marker.transform, PrimitiveType.Cylinder, "Dot", VillagePalette.LampGlow, new Vector3(0f, 0.02f, 0f), new Vector3(0.22f, 0.015f, 0.22f));
         marker.SetActive(false);
+        // Hidden until the first aim, so its batches are made with the scene's rather than in that frame.
+        GameEngine.Require().Visuals.ExpectLooksOf(marker);
         line.AddComponent<LandingMarker>()._marker = marker.transform;
     }
 }

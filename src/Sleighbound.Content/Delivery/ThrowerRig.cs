@@ -25,6 +25,8 @@ internal static class ThrowerRig
         var lineObject = ModelKit.Empty(DeliveryNames.FlightLine, thrower.transform, Vector3.Zero);
         var line = lineObject.AddComponent<LineRenderer>();
         line.sharedMaterial = VillagePalette.FlightLine;
+        // Room for the longest flight now, so the first aim does not grow the line's points.
+        line.positionCount = TrajectoryDraw.MaxPoints;
         line.positionCount = 0;
         line.startWidth = 0.09f;
         line.endWidth = 0.05f;

@@ -213,16 +213,28 @@ internal sealed class WorldRenderer : IDisposable
             {
                 continue;
             }
-            var emission = renderer.sharedMaterial.emission;
-            var mirrored = renderer.transform.localToWorldMatrix.GetDeterminant() < 0f;
-            Prepare(mesh, emission, mirrored, mesh);
-            foreach (var standIn in LevelOfDetail.StandIns(mesh))
+            PrepareWithStandIns(mesh, renderer.sharedMaterial.emission, renderer.transform.localToWorldMatrix.GetDeterminant() < 0f);
+        }
+        // Looks the scene wears only later (a gift dressed as it appears) get their batches now too.
+        for (var i = 0; i < visuals.ExpectedLookCount; i++)
+        {
+            var look = visuals.GetExpectedLook(i);
+            if (look.Material.color.a >= 0.995f)
             {
-                Prepare(standIn, emission, mirrored, mesh);
+                PrepareWithStandIns(look.Mesh, look.Material.emission, mirrored: false);
             }
         }
         _seeThrough.EnsureCapacity(seeThrough * 2 + 16);
         _censusRenderers = count;
+    }
+
+    private void PrepareWithStandIns(EngineMesh mesh, EngineColor emission, bool mirrored)
+    {
+        Prepare(mesh, emission, mirrored, mesh);
+        foreach (var standIn in LevelOfDetail.StandIns(mesh))
+        {
+            Prepare(standIn, emission, mirrored, mesh);
+        }
     }
 
     private void Prepare(EngineMesh mesh, EngineColor emission, bool mirrored, EngineMesh counted)

@@ -26,6 +26,7 @@ public sealed class VisualSystem
     private readonly List<Light> _lights = new(2);
     private readonly List<BendingController> _benders = new(1);
     private readonly List<CullingGroup> _cullingGroups = new(2);
+    private readonly List<ExpectedLook> _expectedLooks = new();
     private int _particleSeeds;
 
     public VisualSystem(GameEngine engine) => _engine = engine;
@@ -44,6 +45,30 @@ public sealed class VisualSystem
     public int MeshRendererCount => _meshes.Count;
 
     public MeshRenderer GetMeshRenderer(int index) => _meshes[index];
+
+    /// <summary>
+    /// Tells the window, while a scene builds, of a look the scene will wear only later (a template dressed when it
+    /// is instantiated), so it makes room for it with the scene's own meshes. Forgotten when the next scene loads.
+    /// </summary>
+    public void ExpectLook(Mesh mesh, Material material) => _expectedLooks.Add(new ExpectedLook(mesh, material));
+
+    /// <summary>Expects the look of every mesh renderer under <paramref name="root"/>, inactive ones included.</summary>
+    public void ExpectLooksOf(GameObject root)
+    {
+        foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (renderer.Filter?.sharedMesh is { } mesh)
+            {
+                ExpectLook(mesh, renderer.sharedMaterial);
+            }
+        }
+    }
+
+    public int ExpectedLookCount => _expectedLooks.Count;
+
+    public ExpectedLook GetExpectedLook(int index) => _expectedLooks[index];
+
+    internal void ForgetExpectedLooks() => _expectedLooks.Clear();
 
     public int LineCount => _lines.Count;
 

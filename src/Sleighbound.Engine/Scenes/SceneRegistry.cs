@@ -49,6 +49,7 @@ internal sealed class SceneRegistry
     {
         _pendingLoad = -1;
         _engine.Templates.Clear();
+        _engine.Visuals.ForgetExpectedLooks();
         for (var i = _roots.Count - 1; i >= 0; i--)
         {
             if (i < _roots.Count && !_roots[i].SurvivesSceneLoads)

@@ -21,6 +21,12 @@ public class ThrowController : Behaviour
 
     /// <summary>The frame time the aim's turn was tuned at.</summary>
     internal const float TunedFrameSeconds = 1f / 60f;
+
+    /// <summary>Seconds from a throw until the next gift appears.</summary>
+    public const float ThrowCooldownSeconds = 1f;
+
+    /// <summary>The camera's speed while the player aims at a house that holds it, m/s.</summary>
+    public const float AimingSpeed = 2f;
     internal int _throws;
 
     private bool _isSpawned => _stuffSpawned.IsAlive();
@@ -90,7 +96,7 @@ public class ThrowController : Behaviour
         _trajectoryDraw.ShowTrajectory(transform.position, _throwPoint.forward * _throwPower);
         if (_cameraMovement.IsPointRadius)
         {
-            _cameraMovement.SetSpeed(2f);
+            _cameraMovement.SetSpeed(AimingSpeed);
         }
     }
 
@@ -116,7 +122,7 @@ public class ThrowController : Behaviour
         Destroy(stuff.gameObject);
         _stuffSpawned = null;
         _isMouseDown = false;
-        _cooldown = 1f;
+        _cooldown = ThrowCooldownSeconds;
         _throws++;
     }
 

@@ -22,6 +22,33 @@ public sealed class RenderDataTests
     }
 
     [Fact]
+    public void Looks_told_while_a_scene_builds_last_until_the_next_scene_loads()
+    {
+        using var engine = new GameEngine();
+        var mesh = PrimitiveMeshes.CreateBox(Vector3.One, "later");
+        var paint = new Material(Color.Red, "later paint");
+        engine.SetBuildList([
+            new SceneBuilder("with", () => engine.Visuals.ExpectLook(mesh, paint)),
+            new SceneBuilder("without", () => new GameObject("ground")),
+        ]);
+
+        engine.LoadScene(0);
+        Assert.Equal(1, engine.Visuals.ExpectedLookCount);
+        Assert.Equal(new ExpectedLook(mesh, paint), engine.Visuals.GetExpectedLook(0));
+        engine.LoadScene(0);
+        Assert.Equal(1, engine.Visuals.ExpectedLookCount);
+        engine.LoadScene(1);
+        Assert.Equal(0, engine.Visuals.ExpectedLookCount);
+
+        var hidden = Primitives.Create(PrimitiveType.Cube, "hidden", Color.White);
+        Primitives.Create(PrimitiveType.Sphere, "inside", Color.Green, hidden.transform);
+        hidden.SetActive(false);
+        engine.Visuals.ExpectLooksOf(hidden);
+        Assert.Equal(2, engine.Visuals.ExpectedLookCount);
+        Assert.Same(hidden.GetComponent<MeshFilter>()!.sharedMesh, engine.Visuals.GetExpectedLook(0).Mesh);
+    }
+
+    [Fact]
     public void Primitives_Create_makes_a_filter_and_a_renderer_in_the_colour_under_the_parent()
     {
         using var engine = new GameEngine();
