@@ -10,9 +10,20 @@ internal static class Allocations
 {
     private const int MeasuredRounds = 5;
 
-    public static long Settled(Action round)
+    public static long Settled(Action round) => Settled(() =>
     {
+        var before = GC.GetAllocatedBytesForCurrentThread();
         round();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    });
+
+    /// <summary>
+    /// The same measure where a round sets itself up and measures only its own part (one frame of a longer run, say):
+    /// <paramref name="measuredRound"/> returns the bytes of that part.
+    /// </summary>
+    public static long Settled(Func<long> measuredRound)
+    {
+        measuredRound();
         var least = long.MaxValue;
         for (var attempt = 0; attempt < MeasuredRounds && least > 0; attempt++)
         {
@@ -20,9 +31,7 @@ internal static class Allocations
             {
                 Thread.Sleep(100);
             }
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            round();
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            least = Math.Min(least, measuredRound());
         }
         return least;
     }

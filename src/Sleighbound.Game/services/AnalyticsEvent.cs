@@ -43,6 +43,22 @@ public sealed record AnalyticsEvent(
 
     public override int GetHashCode() => HashCode.Combine(Kind, Status, Progression.Count, Flow, Currency, Amount, ItemId);
 
+    /// <summary>The status as written: its name, without boxing the value to ask for it.</summary>
+    public static string NameOf(ProgressionStatus status) => status switch
+    {
+        ProgressionStatus.Start => nameof(ProgressionStatus.Start),
+        ProgressionStatus.Complete => nameof(ProgressionStatus.Complete),
+        ProgressionStatus.Fail => nameof(ProgressionStatus.Fail),
+        _ => status.ToString(),
+    };
+
+    public static string NameOf(ResourceFlow flow) => flow switch
+    {
+        ResourceFlow.Source => nameof(ResourceFlow.Source),
+        ResourceFlow.Sink => nameof(ResourceFlow.Sink),
+        _ => flow.ToString(),
+    };
+
     /// <summary>The event's fields as they leave the game: kind, then status and progression, or the resource fields.</summary>
     public JsonObject ToJson() => WriteTo(new JsonObject());
 
@@ -52,7 +68,7 @@ public sealed record AnalyticsEvent(
         json["kind"] = Kind;
         if (Kind == ProgressionKind)
         {
-            json["status"] = Status.ToString();
+            json["status"] = Status is { } status ? NameOf(status) : "";
             var progression = new JsonArray();
             foreach (var text in Progression)
             {
@@ -61,7 +77,7 @@ public sealed record AnalyticsEvent(
             json["progression"] = progression;
             return json;
         }
-        json["flow"] = Flow.ToString();
+        json["flow"] = Flow is { } flow ? NameOf(flow) : "";
         json["currency"] = Currency;
         json["amount"] = Amount;
         json["itemType"] = ItemType;

@@ -9,6 +9,11 @@ public sealed class GAInstance : Behaviour
 {
     public static GAInstance? Instance;
 
+    // The texts of each level number, made once per culture: a level's end reports in the frame its result shows.
+    private static readonly Dictionary<int, string> s_currentLevelTexts = new();
+    private static readonly Dictionary<int, string> s_totalLevelTexts = new();
+    private static CultureInfo? s_textsCulture;
+
     public override void Awake()
     {
         if (Instance.IsAlive())
@@ -24,7 +29,7 @@ public sealed class GAInstance : Behaviour
 
     public void LevelStartedEvent(int currentLevel, int totalLevel) =>
         GameServices.Analytics.ProgressionEvent(ProgressionStatus.Start, CurrentLevelText(currentLevel),
-            string.Format(CultureInfo.CurrentCulture, "TotalLevel {0}", totalLevel));
+            Text(s_totalLevelTexts, "TotalLevel {0}", totalLevel));
 
     public void LevelCompleteEvent(int currentLevel, float sessionCountSec)
     {
@@ -51,8 +56,24 @@ public sealed class GAInstance : Behaviour
         }
     }
 
-    private static string CurrentLevelText(int currentLevel) =>
-        string.Format(CultureInfo.CurrentCulture, "CurrentLevel {0}", currentLevel);
+    private static string CurrentLevelText(int currentLevel) => Text(s_currentLevelTexts, "CurrentLevel {0}", currentLevel);
+
+    private static string Text(Dictionary<int, string> texts, string format, int value)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        if (!ReferenceEquals(culture, s_textsCulture))
+        {
+            s_currentLevelTexts.Clear();
+            s_totalLevelTexts.Clear();
+            s_textsCulture = culture;
+        }
+        if (!texts.TryGetValue(value, out var text))
+        {
+            text = string.Format(culture, format, value);
+            texts.Add(value, text);
+        }
+        return text;
+    }
 
     // At most seven significant digits in the device's culture, as the analytics dashboards expect.
     private static string SecondsText(float seconds) =>

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Sleighbound.Engine;
 using Sleighbound.Game.Services;
+using Sleighbound.Tests;
 
 namespace Sleighbound.Game.Tests.Services;
 
@@ -65,6 +66,36 @@ public sealed class JsonlAnalyticsServiceTests : IDisposable
         next.ProgressionEvent(ProgressionStatus.Complete, "CurrentLevel 0", "3 sec");
 
         Assert.Equal(["Start", "Complete"], Lines().Select(line => (string?)JsonNode.Parse(line)!["status"]));
+    }
+
+    [Fact]
+    public void An_event_is_written_through_kept_buffers_and_costs_little_memory()
+    {
+        var service = NewService();
+
+        var least = Allocations.Settled(() =>
+        {
+            service.ProgressionEvent(ProgressionStatus.Complete, "CurrentLevel 3", "41.5 sec");
+            service.ResourceEvent(ResourceFlow.Source, "Scores", 12f, "Count", "CurrentScores");
+        });
+
+        // Opening the file for each line is all that is left: a handle, no stream or text around it.
+        Assert.InRange(least, 0, 1024);
+        Assert.Equal(
+            """{"time":"2024-12-24T16:30:05.250Z","runId":"run-1","kind":"resource","flow":"Source","currency":"Scores","amount":12,"itemType":"Count","itemId":"CurrentScores"}""",
+            Lines()[^1]);
+    }
+
+    [Fact]
+    public void A_folder_removed_while_the_game_runs_is_made_again_for_the_next_event()
+    {
+        var service = NewService();
+        service.ProgressionEvent(ProgressionStatus.Start, "CurrentLevel 0", "TotalLevel 1");
+        Directory.Delete(_folder, recursive: true);
+
+        service.ProgressionEvent(ProgressionStatus.Complete, "CurrentLevel 0", "3 sec");
+
+        Assert.Equal("Complete", (string?)JsonNode.Parse(Assert.Single(Lines()))!["status"]);
     }
 
     [Fact]
