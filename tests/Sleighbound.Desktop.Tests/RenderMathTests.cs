@@ -127,6 +127,7 @@ public sealed class RenderMathTests
     [InlineData(100f, "head (near)")]
     [InlineData(40f, "head (light)")]
     [InlineData(10f, "head (tiny)")]
+    [InlineData(5f, "head (speck)")]
     public void A_merged_model_is_drawn_with_the_stand_in_for_its_size_on_screen(float pixelsAcross, string expected)
     {
         var combiner = new MeshCombiner();

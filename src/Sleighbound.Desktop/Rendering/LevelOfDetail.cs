@@ -14,8 +14,11 @@ internal static class LevelOfDetail
     /// <summary>Objects smaller than this on screen (pixels across) are drawn with the lighter mesh.</summary>
     public const float LightMeshBelowPixels = MeshCombiner.LightBelowPixels;
 
-    /// <summary>Objects smaller than this are drawn with the lightest mesh.</summary>
+    /// <summary>Objects smaller than this are drawn with the tiny mesh.</summary>
     public const float TinyMeshBelowPixels = MeshCombiner.TinyBelowPixels;
+
+    /// <summary>Objects smaller than this are drawn with the lightest mesh, a handful of triangles.</summary>
+    public const float SpeckMeshBelowPixels = MeshCombiner.SpeckBelowPixels;
 
     /// <summary>Objects smaller than this are not drawn at all.</summary>
     public const float SkipBelowPixels = 0.75f;
@@ -35,6 +38,10 @@ internal static class LevelOfDetail
         {
             yield return tiny;
         }
+        if (mesh.SpeckDetail is { } speck)
+        {
+            yield return speck;
+        }
     }
 
     /// <summary>The mesh to draw for an object of the given size on screen.</summary>
@@ -52,6 +59,7 @@ internal static class LevelOfDetail
         {
             return mesh.LightDetail ?? mesh.NearDetail ?? mesh;
         }
-        return mesh.TinyDetail ?? mesh.LightDetail ?? mesh.NearDetail ?? mesh;
+        var tiny = mesh.TinyDetail ?? mesh.LightDetail ?? mesh.NearDetail ?? mesh;
+        return pixelsAcross >= SpeckMeshBelowPixels ? tiny : mesh.SpeckDetail ?? tiny;
     }
 }

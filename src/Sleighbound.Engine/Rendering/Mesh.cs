@@ -73,6 +73,9 @@ public sealed class Mesh
     /// <summary>The lightest stand-in, for an object under about twenty pixels across, if any.</summary>
     internal Mesh? TinyDetail { get; set; }
 
+    /// <summary>A handful of triangles for a speck under about eight pixels across, if any.</summary>
+    internal Mesh? SpeckDetail { get; set; }
+
     public void RecalculateBounds()
     {
         if (_vertices.Length == 0)

@@ -20,14 +20,22 @@ public sealed class MeshCombiner
     /// <summary>Under this, with its tiny stand-in.</summary>
     public const float TinyBelowPixels = 20f;
 
+    /// <summary>Under this, with its speck: a handful of triangles.</summary>
+    public const float SpeckBelowPixels = 8f;
+
     // The size the whole model is taken to cover when each stand-in is made: the full mesh near the camera, the
     // others the middle (geometric) of the range they are drawn in, so a part is as light on average as it would be
     // drawn alone.
     private const float FullPixels = 640f;
     private const float NearPixels = 111f;
     private const float LightPixels = 36f;
-    private const float TinyPixels = 10f;
+    private const float TinyPixels = 12.6f;
+    private const float SpeckPixels = 4f;
     private const float DropBelowPixels = 1.5f;
+
+    // A part thinner than this (its middle extent, in pixels) would only speckle a pixel here and there: a stick arm
+    // seen from afar.
+    private const float DropThinnerThanPixels = 0.5f;
 
     private static readonly Dictionary<Key, Mesh> s_combined = new();
     private static readonly object s_lock = new();
@@ -61,6 +69,7 @@ public sealed class MeshCombiner
     private static Mesh Bake(Part[] parts, string name)
     {
         var radii = new float[parts.Length];
+        var thickness = new float[parts.Length];
         var lo = new Vector3(float.MaxValue);
         var hi = new Vector3(float.MinValue);
         for (var i = 0; i < parts.Length; i++)
@@ -70,21 +79,30 @@ public sealed class MeshCombiner
             {
                 continue;
             }
-            var bounds = MeshRenderer.TransformBounds(part.Mesh.bounds.size == Vector3.Zero ? BoundsOf(part.Mesh) : part.Mesh.bounds, part.Matrix);
+            var local = part.Mesh.bounds.size == Vector3.Zero ? BoundsOf(part.Mesh) : part.Mesh.bounds;
+            var bounds = MeshRenderer.TransformBounds(local, part.Matrix);
             radii[i] = bounds.extents.Length();
+            // Measured along the part's own axes, so a stick turned aslant is still thin.
+            var m = part.Matrix;
+            thickness[i] = MiddleOf(local.size * new Vector3(
+                new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
             lo = Vector3.Min(lo, bounds.min);
             hi = Vector3.Max(hi, bounds.max);
         }
         var whole = MathF.Max((hi - lo).Length() * 0.5f, 1e-6f);
-        var full = Bake(parts, radii, whole, FullPixels, dropSmall: false, name);
-        full.NearDetail = Bake(parts, radii, whole, NearPixels, dropSmall: true, name + " (near)");
-        full.LightDetail = Bake(parts, radii, whole, LightPixels, dropSmall: true, name + " (light)");
-        full.TinyDetail = Bake(parts, radii, whole, TinyPixels, dropSmall: true, name + " (tiny)");
+        var sizes = new Sizes(radii, thickness, whole);
+        var full = Bake(parts, sizes, FullPixels, dropSmall: false, name);
+        full.NearDetail = Bake(parts, sizes, NearPixels, dropSmall: true, name + " (near)");
+        full.LightDetail = Bake(parts, sizes, LightPixels, dropSmall: true, name + " (light)");
+        full.TinyDetail = Bake(parts, sizes, TinyPixels, dropSmall: true, name + " (tiny)");
+        full.SpeckDetail = Bake(parts, sizes, SpeckPixels, dropSmall: true, name + " (speck)");
         return full;
     }
 
-    private static Mesh Bake(Part[] parts, float[] radii, float whole, float wholePixels, bool dropSmall, string name)
+    private static Mesh Bake(Part[] parts, Sizes sizes, float wholePixels, bool dropSmall, string name)
     {
+        var radii = sizes.Radii;
+        var whole = sizes.Whole;
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();
         var colors = new List<Color>();
@@ -93,8 +111,10 @@ public sealed class MeshCombiner
         {
             var part = parts[i];
             var pixels = radii[i] / whole * wholePixels;
-            // A part never vanishes from the model's nearest form; the lighter ones drop what would be a speck.
-            if (dropSmall && pixels < DropBelowPixels && !IsLargest(radii, i))
+            // A part never vanishes from the model's nearest form; the lighter ones drop what would be a speck or a
+            // hair's breadth (the model's size on screen is its bounding sphere's, so a part's is measured alike).
+            var thin = sizes.Thickness[i] * 0.5f / whole * wholePixels < DropThinnerThanPixels;
+            if (dropSmall && (pixels < DropBelowPixels || thin) && !IsLargest(radii, i))
             {
                 continue;
             }
@@ -124,14 +144,23 @@ public sealed class MeshCombiner
         return true;
     }
 
-    private static Mesh DetailFor(Mesh mesh, float pixels)
+    /// <summary>The stand-in of a mesh (one with a light, tiny and speck form) for its size on screen in pixels.</summary>
+    internal static Mesh DetailFor(Mesh mesh, float pixels)
     {
         if (pixels >= LightBelowPixels || mesh.LightDetail is not { } light)
         {
             return mesh;
         }
-        return pixels < TinyBelowPixels ? mesh.TinyDetail ?? light : light;
+        if (pixels >= TinyBelowPixels)
+        {
+            return light;
+        }
+        var tiny = mesh.TinyDetail ?? light;
+        return pixels >= SpeckBelowPixels ? tiny : mesh.SpeckDetail ?? tiny;
     }
+
+    private static float MiddleOf(Vector3 size) =>
+        MathF.Max(MathF.Min(size.X, size.Y), MathF.Min(MathF.Max(size.X, size.Y), size.Z));
 
     private static void Append(Mesh mesh, in Part part, List<Vector3> vertices, List<Vector3> normals, List<Color> colors, List<int> triangles)
     {
@@ -182,6 +211,9 @@ public sealed class MeshCombiner
     }
 
     private readonly record struct Part(Mesh Mesh, Matrix4x4 Matrix, Color Color);
+
+    /// <summary>Each part's bounding radius and middle extent, and the whole model's bounding radius.</summary>
+    private readonly record struct Sizes(float[] Radii, float[] Thickness, float Whole);
 
     /// <summary>A set of parts, equal to another when every part is the same mesh, placement and colour.</summary>
     private readonly struct Key : IEquatable<Key>

@@ -14,15 +14,16 @@ public static class PrimitiveMeshes
 
     private static readonly Lazy<Mesh> s_cube = new(() => CreateBox(Vector3.One, "Cube"));
     // The round shapes carry lighter stand-ins: the software rasteriser pays per triangle, and a far sphere looks the
-    // same with a third of them.
+    // same with a third of them, a speck of a few pixels with a tenth.
     private static readonly Lazy<Mesh> s_sphere = new(() => WithDetails(CreateSphere(0.5f, SphereRings, Slices, "Sphere"),
-        CreateSphere(0.5f, 6, 9, "Sphere (light)"), CreateSphere(0.5f, 4, 6, "Sphere (tiny)")));
-    private static readonly Lazy<Mesh> s_cylinder = new(() => WithDetails(CreateCylinder(0.5f, 2f, Slices, "Cylinder"),
-        CreateCylinder(0.5f, 2f, 8, "Cylinder (light)"), CreateCylinder(0.5f, 2f, 5, "Cylinder (tiny)")));
-    private static readonly Lazy<Mesh> s_cone = new(() => WithDetails(CreateCone(0.5f, 1f, Slices, "Cone"),
-        CreateCone(0.5f, 1f, 8, "Cone (light)"), CreateCone(0.5f, 1f, 6, "Cone (tiny)")));
+        CreateSphere(0.5f, 6, 9, "Sphere (light)"), CreateSphere(0.5f, 4, 6, "Sphere (tiny)"), CreateSphere(0.5f, 3, 4, "Sphere (speck)")));
+    private static readonly Lazy<Mesh> s_cylinder = new(() => MakeCylinder(caps: true, "Cylinder"));
+    private static readonly Lazy<Mesh> s_tube = new(() => MakeCylinder(caps: false, "Tube"));
+    private static readonly Lazy<Mesh> s_cone = new(() => MakeCone(withBase: true, "Cone"));
+    private static readonly Lazy<Mesh> s_openCone = new(() => MakeCone(withBase: false, "Open Cone"));
     private static readonly Lazy<Mesh> s_capsule = new(() => WithDetails(CreateCapsule(0.5f, 2f, Slices, "Capsule"),
-        CreateCapsule(0.5f, 2f, 8, "Capsule (light)", capRings: 3), CreateCapsule(0.5f, 2f, 6, "Capsule (tiny)", capRings: 2)));
+        CreateCapsule(0.5f, 2f, 8, "Capsule (light)", capRings: 3), CreateCapsule(0.5f, 2f, 6, "Capsule (tiny)", capRings: 2),
+        CreateCapsule(0.5f, 2f, 4, "Capsule (speck)", capRings: 1)));
     private static readonly Lazy<Mesh> s_plane = new(() => CreatePlane(10f, 10f, 4, 20, "Plane"));
     private static readonly Lazy<Mesh> s_quad = new(() => CreateQuad());
 
@@ -32,15 +33,30 @@ public static class PrimitiveMeshes
     public static Mesh Cone => s_cone.Value;
     public static Mesh Capsule => s_capsule.Value;
 
+    /// <summary>The cylinder's sides without its end discs, for a part whose ends are always hidden (a hat's band).</summary>
+    public static Mesh Tube => s_tube.Value;
+
+    /// <summary>The cone without its base, for one that is never seen from below (a pine's tiers).</summary>
+    public static Mesh OpenCone => s_openCone.Value;
+
     /// <summary>10 x 10 m, tessellated along z so the world bend can curve it.</summary>
     public static Mesh Plane => s_plane.Value;
 
     public static Mesh Quad => s_quad.Value;
 
-    private static Mesh WithDetails(Mesh mesh, Mesh light, Mesh tiny)
+    private static Mesh MakeCylinder(bool caps, string name) => WithDetails(CreateCylinder(0.5f, 2f, Slices, name, caps),
+        CreateCylinder(0.5f, 2f, 8, name + " (light)", caps), CreateCylinder(0.5f, 2f, 5, name + " (tiny)", caps),
+        CreateCylinder(0.5f, 2f, 4, name + " (speck)", caps));
+
+    private static Mesh MakeCone(bool withBase, string name) => WithDetails(CreateCone(0.5f, 1f, Slices, name, withBase),
+        CreateCone(0.5f, 1f, 8, name + " (light)", withBase), CreateCone(0.5f, 1f, 6, name + " (tiny)", withBase),
+        CreateCone(0.5f, 1f, 4, name + " (speck)", withBase));
+
+    private static Mesh WithDetails(Mesh mesh, Mesh light, Mesh tiny, Mesh speck)
     {
         mesh.LightDetail = light;
         mesh.TinyDetail = tiny;
+        mesh.SpeckDetail = speck;
         return mesh;
     }
 
@@ -96,8 +112,8 @@ public static class PrimitiveMeshes
         return b.ToMesh(name);
     }
 
-    /// <summary>An upright cylinder centred on the origin: smooth sides, flat caps, one stack.</summary>
-    public static Mesh CreateCylinder(float radius, float height, int slices, string name = "Cylinder")
+    /// <summary>An upright cylinder centred on the origin: smooth sides, flat caps (unless left off), one stack.</summary>
+    public static Mesh CreateCylinder(float radius, float height, int slices, string name = "Cylinder", bool caps = true)
     {
         slices = Math.Max(3, slices);
         var b = new MeshBuilder();
@@ -115,13 +131,16 @@ public static class PrimitiveMeshes
             var outward = Around(2f * MathF.PI * (s + 0.5f) / slices);
             b.AddQuad(i, i + 2, i + 3, i + 1, outward);
         }
-        AddDisc(b, radius, half, slices, Vector3.UnitY);
-        AddDisc(b, radius, -half, slices, -Vector3.UnitY);
+        if (caps)
+        {
+            AddDisc(b, radius, half, slices, Vector3.UnitY);
+            AddDisc(b, radius, -half, slices, -Vector3.UnitY);
+        }
         return b.ToMesh(name);
     }
 
-    /// <summary>A cone standing on its base: base at y = -height/2, tip at +height/2.</summary>
-    public static Mesh CreateCone(float radius, float height, int slices, string name = "Cone")
+    /// <summary>A cone standing on its base (which may be left open): base at y = -height/2, tip at +height/2.</summary>
+    public static Mesh CreateCone(float radius, float height, int slices, string name = "Cone", bool withBase = true)
     {
         slices = Math.Max(3, slices);
         var b = new MeshBuilder();
@@ -137,7 +156,10 @@ public static class PrimitiveMeshes
             var tip = b.AddVertex(Vector3.UnitY * half, Around(am) + Vector3.UnitY * slope);
             b.AddTriangle(i0, i1, tip, Around(am));
         }
-        AddDisc(b, radius, -half, slices, -Vector3.UnitY);
+        if (withBase)
+        {
+            AddDisc(b, radius, -half, slices, -Vector3.UnitY);
+        }
         return b.ToMesh(name);
     }
 
@@ -222,17 +244,18 @@ public static class PrimitiveMeshes
         }
     }
 
+    // A flat disc is one colour under lighting per vertex, so it is fanned from a rim corner: two triangles fewer
+    // than a fan about its centre, and the same pixels.
     private static void AddDisc(MeshBuilder b, float radius, float y, int slices, Vector3 normal)
     {
-        var centre = b.AddVertex(new Vector3(0f, y, 0f), normal);
         var first = b.VertexCount;
         for (var s = 0; s < slices; s++)
         {
             b.AddVertex(Around(2f * MathF.PI * s / slices) * radius + new Vector3(0f, y, 0f), normal);
         }
-        for (var s = 0; s < slices; s++)
+        for (var s = 1; s < slices - 1; s++)
         {
-            b.AddTriangle(centre, first + s, first + (s + 1) % slices, normal);
+            b.AddTriangle(first, first + s, first + s + 1, normal);
         }
     }
 

@@ -64,12 +64,28 @@ public sealed class MeshCombinerTests
         var mesh = Head().Combine("head");
         var sphere = PrimitiveMeshes.Sphere;
         var cube = PrimitiveMeshes.Cube.triangles.Length;
-        int Triangles(Mesh m) => m.triangles.Length;
+        int Triangles(Mesh m) => m.triangles.Length / 3;
         // Nearest: every part in full, the speck too. Then the eye grows lighter before the head does, and the speck goes.
-        Assert.Equal(2 * Triangles(sphere) + cube, Triangles(mesh));
+        Assert.Equal(2 * Triangles(sphere) + cube / 3, Triangles(mesh));
         Assert.Equal(Triangles(sphere) + Triangles(sphere.TinyDetail!), Triangles(mesh.NearDetail!));
-        Assert.Equal(Triangles(sphere.LightDetail!) + Triangles(sphere.TinyDetail!), Triangles(mesh.LightDetail!));
-        // At its smallest the eye would be a pixel and a half: only the head is left.
-        Assert.Equal(Triangles(sphere.TinyDetail!), Triangles(mesh.TinyDetail!));
+        Assert.Equal(Triangles(sphere.LightDetail!) + Triangles(sphere.SpeckDetail!), Triangles(mesh.LightDetail!));
+        Assert.Equal(Triangles(sphere.TinyDetail!) + Triangles(sphere.SpeckDetail!), Triangles(mesh.TinyDetail!));
+        // At its smallest the eye would be half a pixel: only a speck of the head is left.
+        Assert.Equal(Triangles(sphere.SpeckDetail!), Triangles(mesh.SpeckDetail!));
+        Assert.True(Triangles(mesh.SpeckDetail!) <= 16);
+    }
+
+    [Fact]
+    public void A_long_thin_part_goes_from_the_lighter_stand_ins_once_it_is_a_hair_across_even_turned_aslant()
+    {
+        var combiner = new MeshCombiner();
+        combiner.Add(PrimitiveMeshes.Sphere, Matrix4x4.CreateScale(0.8f), Color.White);
+        combiner.Add(PrimitiveMeshes.Cylinder, Matrix4x4.CreateScale(0.02f, 0.4f, 0.02f) * Matrix4x4.CreateRotationZ(0.9f) *
+            Matrix4x4.CreateTranslation(0.6f, 0f, 0f), Color.Black);
+        var mesh = combiner.Combine("snowball with a stick");
+        var ball = PrimitiveMeshes.Sphere;
+        // Near, the stick is a few pixels thick and stays; at a few tens of pixels it would be a fraction of one.
+        Assert.True(mesh.NearDetail!.triangles.Length > ball.triangles.Length);
+        Assert.Equal(ball.LightDetail!.triangles.Length, mesh.LightDetail!.triangles.Length);
     }
 }

@@ -13,11 +13,72 @@ public sealed class PrimitiveMeshTests
         PrimitiveType.Capsule,
     };
 
-    [Theory]
-    [MemberData(nameof(ClosedShapes))]
-    public void Every_triangle_of_a_closed_primitive_winds_counter_clockwise_seen_from_outside(PrimitiveType type)
+    public static TheoryData<string> Shapes => new() { "Cube", "Sphere", "Cylinder", "Cone", "Capsule", "Tube", "Open Cone" };
+
+    private static Mesh Named(string name) => name switch
     {
-        var mesh = PrimitiveMeshes.Get(type);
+        "Tube" => PrimitiveMeshes.Tube,
+        "Open Cone" => PrimitiveMeshes.OpenCone,
+        _ => PrimitiveMeshes.Get(Enum.Parse<PrimitiveType>(name)),
+    };
+
+    // The mesh and each lighter stand-in it carries, heaviest first.
+    private static IEnumerable<Mesh> Forms(Mesh mesh)
+    {
+        yield return mesh;
+        foreach (var standIn in new[] { mesh.LightDetail, mesh.TinyDetail, mesh.SpeckDetail })
+        {
+            if (standIn is not null)
+            {
+                yield return standIn;
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_triangle_of_a_primitive_and_its_stand_ins_winds_counter_clockwise_seen_from_outside(string shape)
+    {
+        foreach (var mesh in Forms(Named(shape)))
+        {
+            AssertWindsOutward(mesh);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Each_stand_in_is_lighter_than_the_one_before_and_keeps_the_size(string shape)
+    {
+        var previous = int.MaxValue;
+        var size = Named(shape).bounds.size;
+        foreach (var mesh in Forms(Named(shape)))
+        {
+            Assert.True(mesh.triangles.Length < previous || previous == int.MaxValue, $"{mesh.name} is no lighter");
+            previous = mesh.triangles.Length;
+            // A stand-in's corners touch the same box, so a model does not jump in size as it nears.
+            Assert.Equal(size.Y, mesh.bounds.size.Y, 3);
+            Assert.True(mesh.bounds.size.X <= size.X + 1e-3f && mesh.bounds.size.X >= size.X * 0.7f, $"{mesh.name} changes width");
+        }
+    }
+
+    [Theory]
+    [InlineData("Sphere", 16)]
+    [InlineData("Cylinder", 12)]
+    [InlineData("Cone", 6)]
+    [InlineData("Capsule", 16)]
+    public void A_speck_is_a_handful_of_triangles(string shape, int triangles) =>
+        Assert.Equal(triangles, Named(shape).SpeckDetail!.triangles.Length / 3);
+
+    [Fact]
+    public void The_open_forms_leave_out_only_their_flat_ends()
+    {
+        Assert.Equal(PrimitiveMeshes.Cylinder.triangles.Length - 2 * 3 * 10, PrimitiveMeshes.Tube.triangles.Length);
+        Assert.Equal(PrimitiveMeshes.Cone.triangles.Length - 3 * 10, PrimitiveMeshes.OpenCone.triangles.Length);
+        Assert.Equal(PrimitiveMeshes.Cylinder.bounds.size, PrimitiveMeshes.Tube.bounds.size);
+    }
+
+    private static void AssertWindsOutward(Mesh mesh)
+    {
         var centre = mesh.bounds.center;
         for (var i = 0; i < mesh.triangles.Length; i += 3)
         {
@@ -30,7 +91,7 @@ public sealed class PrimitiveMeshTests
                 continue;
             }
             var outward = (a + b + c) / 3f - centre;
-            Assert.True(Vector3.Dot(face, outward) > 0f, $"{type} triangle {i / 3} faces inward");
+            Assert.True(Vector3.Dot(face, outward) > 0f, $"{mesh.name} triangle {i / 3} faces inward");
         }
     }
 
