@@ -32,7 +32,6 @@ internal static class SledPalette
     public static Material Scarf { get; } = new(Color.FromHex(0x3F8FD2), "Scarf");
     public static Material PineDark { get; } = new(Color.FromHex(0x2F6B4F), "Pine dark");
     public static Material PineLight { get; } = new(Color.FromHex(0x3E8A62), "Pine light");
-    public static Material Trunk { get; } = new(Color.FromHex(0x6E4A2E), "Trunk");
     public static Material Wood { get; } = new(Color.FromHex(0xA8784C), "Fence wood");
     public static Material TokenGold { get; } = new(Color.FromHex(0xFFD45E), "Token gold") { emission = Color.FromHex(0x4A3A10) };
     public static Material TokenRim { get; } = new(Color.FromHex(0xE0A22E), "Token rim");

@@ -15,13 +15,13 @@ internal static class TrackDecor
     {
         var root = Empty("Pine", parent, new Vector3(tree.X, 0f, tree.Z), new Vector3(0f, (tree.X * 37f + tree.Z * 11f) % 360f, 0f));
         root.transform.localScale = new Vector3(tree.Scale, tree.Scale, tree.Scale);
+        // The tiers only: the trunk stands wholly inside the lowest tier and the lower snow cap inside the middle one,
+        // and the tiers' bases face the ground, so none of them is ever seen.
         new MergedParts(root.transform, "Boughs")
-            .Part(PrimitiveType.Cylinder, SledPalette.Trunk, new Vector3(0f, 0.5f, 0f), new Vector3(0.35f, 0.5f, 0.35f))
-            .Part(PrimitiveType.Cone, SledPalette.PineDark, new Vector3(0f, 0.8f, 0f), new Vector3(2.6f, 2f, 2.6f))
-            .Part(PrimitiveType.Cone, SledPalette.Snow, new Vector3(0f, 2.05f, 0f), new Vector3(1.3f, 0.75f, 1.3f))
-            .Part(PrimitiveType.Cone, SledPalette.PineLight, new Vector3(0f, 2f, 0f), new Vector3(2f, 1.8f, 2f))
-            .Part(PrimitiveType.Cone, SledPalette.PineDark, new Vector3(0f, 3.1f, 0f), new Vector3(1.35f, 1.6f, 1.35f))
-            .Part(PrimitiveType.Cone, SledPalette.Snow, new Vector3(0f, 4.1f, 0f), new Vector3(0.6f, 0.62f, 0.6f))
+            .Mesh(PrimitiveMeshes.OpenCone, SledPalette.PineDark, new Vector3(0f, 0.8f, 0f), new Vector3(2.6f, 2f, 2.6f))
+            .Mesh(PrimitiveMeshes.OpenCone, SledPalette.PineLight, new Vector3(0f, 2f, 0f), new Vector3(2f, 1.8f, 2f))
+            .Mesh(PrimitiveMeshes.OpenCone, SledPalette.PineDark, new Vector3(0f, 3.1f, 0f), new Vector3(1.35f, 1.6f, 1.35f))
+            .Mesh(PrimitiveMeshes.OpenCone, SledPalette.Snow, new Vector3(0f, 4.1f, 0f), new Vector3(0.6f, 0.62f, 0.6f))
             .Build();
     }
 
