@@ -361,7 +361,7 @@ internal sealed class LevelRenderBench
             };
         }
 
-        private static int Triangles(InstanceBatch batch) => batch.Count * batch.Mesh.Mesh.TriangleCount;
+        private static int Triangles(InstanceBatch batch) => batch.DrawnTriangles;
 
         private static void Draw(GameWindow window, NearLimitReplay? replay, FrameSeries into)
         {

@@ -54,7 +54,7 @@ internal sealed class NearLimitReplay : IDisposable
                         replay.Add(baker, emission);
                         baker = new Baker();
                     }
-                    baker.Append(batch.Source, batch.Transforms[k]);
+                    baker.Append(batch.Source, batch.Transforms[k], batch.Mesh.Triangles, batch.FirstIndex, batch.EndIndex);
                 }
             }
             replay.Add(baker, emission);
@@ -105,8 +105,11 @@ internal sealed class NearLimitReplay : IDisposable
         private readonly List<Sleighbound.Engine.Color> _colors = new();
         private readonly List<int> _triangles = new();
 
-        /// <summary>Adds a mesh placed by an instance matrix as the instanced shader reads it (colour in the fourth column).</summary>
-        public void Append(EngineMesh mesh, in Matrix4x4 packed)
+        /// <summary>
+        /// Adds a mesh placed by an instance matrix as the instanced shader reads it (colour in the fourth column),
+        /// with the run of its uploaded triangles that the frame drew.
+        /// </summary>
+        public void Append(EngineMesh mesh, in Matrix4x4 packed, int[] triangles, int firstIndex, int endIndex)
         {
             var world = packed with { M14 = 0f, M24 = 0f, M34 = 0f, M44 = 1f };
             var tint = new Sleighbound.Engine.Color(packed.M14, packed.M24, packed.M34, packed.M44);
@@ -123,8 +126,7 @@ internal sealed class NearLimitReplay : IDisposable
                 _normals.Add(Vec3.Normalized(Vector3.TransformNormal(i < normals.Length ? normals[i] : Vector3.UnitY, normalMatrix)));
                 _colors.Add(colors is not null && i < colors.Length ? Times(tint, colors[i]) : tint);
             }
-            var triangles = mesh.triangles;
-            for (var i = 0; i + 2 < triangles.Length; i += 3)
+            for (var i = firstIndex; i + 2 < endIndex; i += 3)
             {
                 // A mirrored instance winds the other way; the renderer flips its cull face, the bake flips the triangle.
                 _triangles.Add(first + triangles[i]);

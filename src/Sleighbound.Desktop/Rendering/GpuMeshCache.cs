@@ -83,7 +83,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     }
 }
 
-/// <summary>One engine mesh on the GPU, with its local bounding sphere for culling.</summary>
+/// <summary>
+/// One engine mesh on the GPU, with its local bounding sphere for culling. A long mesh is uploaded with its triangles
+/// in sections along z (see <see cref="MeshSections"/>).
+/// </summary>
 internal sealed unsafe class GpuMesh
 {
     public RayMesh Mesh;
@@ -92,6 +95,12 @@ internal sealed unsafe class GpuMesh
     public int LastUsedFrame;
     public Vector3 Centre;
     public float Radius;
+
+    /// <summary>A long mesh's sections, or null.</summary>
+    public MeshSections? Sections;
+
+    /// <summary>The triangles' corner indices in the order they were uploaded (the source's, unless sectioned).</summary>
+    public int[] Triangles = [];
 
     /// <summary>Why the mesh cannot be drawn, when it cannot.</summary>
     public string? Error;
@@ -128,6 +137,9 @@ internal sealed unsafe class GpuMesh
         }
         Centre = (lo + hi) * 0.5f;
         Radius = (hi - lo).Length() * 0.5f;
+        Sections = MeshSections.Cut(vertices, triangles, lo.Z, hi.Z);
+        triangles = Sections?.Triangles ?? triangles;
+        Triangles = triangles;
         var indexed = vertices.Length <= ushort.MaxValue;
         var vertexCount = indexed ? vertices.Length : triangleCount * 3;
         Mesh = new RayMesh(vertexCount, triangleCount);

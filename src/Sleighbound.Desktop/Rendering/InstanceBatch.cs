@@ -49,6 +49,14 @@ internal sealed unsafe class InstanceBatch : IDisposable
 
     public int Count;
 
+    /// <summary>The run of the mesh's corner indices drawn this frame: all of them, or a long mesh's sections in view.</summary>
+    public int FirstIndex = int.MaxValue;
+
+    public int EndIndex;
+
+    /// <summary>Triangles this frame's call draws.</summary>
+    public int DrawnTriangles => Count == 0 ? 0 : Count * (EndIndex - FirstIndex) / 3;
+
     /// <summary>Squared distance of the nearest instance this frame.</summary>
     public float Nearest = float.MaxValue;
 
@@ -58,10 +66,19 @@ internal sealed unsafe class InstanceBatch : IDisposable
     {
         Count = 0;
         Nearest = float.MaxValue;
+        FirstIndex = int.MaxValue;
+        EndIndex = 0;
     }
 
-    public void Add(in Matrix4x4 localToWorld, Color color, float distanceSquared)
+    public void Add(in Matrix4x4 localToWorld, Color color, float distanceSquared) =>
+        Add(localToWorld, color, distanceSquared, 0, Mesh.Mesh.TriangleCount * 3);
+
+    /// <summary>Adds an instance of which only the corner indices from <paramref name="first"/> to <paramref name="end"/> show.</summary>
+    public void Add(in Matrix4x4 localToWorld, Color color, float distanceSquared, int first, int end)
     {
+        // One call draws every instance alike, so the run spans what any of them shows.
+        FirstIndex = Math.Min(FirstIndex, first);
+        EndIndex = Math.Max(EndIndex, end);
         if (Count == Transforms.Length)
         {
             // Only when the scene gained more of this mesh than were counted; the next count sizes it right.
@@ -119,13 +136,14 @@ internal sealed unsafe class InstanceBatch : IDisposable
             Rlgl.SetVertexAttributeDivisor(location, 1);
         }
         Rlgl.DisableVertexBuffer();
+        // Unindexed meshes hold their corners in triangle order, so the same run serves both.
         if (mesh.Indices != null)
         {
-            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, Count);
+            Rlgl.DrawVertexArrayElementsInstanced(FirstIndex, EndIndex - FirstIndex, null, Count);
         }
         else
         {
-            Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, Count);
+            Rlgl.DrawVertexArrayInstanced(FirstIndex, EndIndex - FirstIndex, Count);
         }
         Rlgl.DisableVertexArray();
     }

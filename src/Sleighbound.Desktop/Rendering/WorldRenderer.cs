@@ -92,7 +92,7 @@ internal sealed class WorldRenderer : IDisposable
             batch.Draw(instanced.InstanceLocation);
             Rlgl.SetCullFace(CullBack);
             DrawCalls++;
-            DrawnTriangles += batch.Mesh.Mesh.TriangleCount * batch.Count;
+            DrawnTriangles += batch.DrawnTriangles;
         }
         WorldShader.EndBatches();
         if (_seeThrough.Count > 0)
@@ -125,6 +125,11 @@ internal sealed class WorldRenderer : IDisposable
                 continue;
             }
             var world = renderer.transform.localToWorldMatrix;
+            if (gpu.Sections is { } sections)
+            {
+                AddSections(renderer, gpu, sections, world, view);
+                continue;
+            }
             var centre = view.Bend(Vector3.Transform(gpu.Centre, world));
             var radius = gpu.Radius * MaxScale(world);
             if (!view.MayShow(centre, radius))
@@ -155,6 +160,26 @@ internal sealed class WorldRenderer : IDisposable
             BatchFor(mesh, gpu, material.emission, world.GetDeterminant() < 0f, counted)
                 .Add(world, color, Vector3.DistanceSquared(centre, view.CameraPosition));
         }
+    }
+
+    /// <summary>A long mesh: only the run from its first to its last section in view is drawn.</summary>
+    private void AddSections(MeshRenderer renderer, GpuMesh gpu, MeshSections sections, in Matrix4x4 world, ViewState view)
+    {
+        if (!sections.InView(world, MaxScale(world), view, out var first, out var last, out var nearest))
+        {
+            return;
+        }
+        DrawnObjects++;
+        var material = renderer.sharedMaterial;
+        if (material.color.a < 0.995f)
+        {
+            // See-through long meshes are drawn whole; none is made today.
+            _seeThrough.Add(new SeeThrough(gpu, world, material.color, material.emission, nearest));
+            return;
+        }
+        var mesh = renderer.Filter!.sharedMesh!;
+        BatchFor(mesh, gpu, material.emission, world.GetDeterminant() < 0f, mesh)
+            .Add(world, material.color, nearest, sections.Starts[first] * 3, sections.Starts[last + 1] * 3);
     }
 
     /// <summary>
