@@ -5,7 +5,8 @@ namespace Sleighbound.Engine;
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on the bones under its object, in the animation phase. Bool parameters
 /// pick each layer's state; a change of state cross-fades; layers blend over the ones below by weight (layer 0 always
-/// 1). Bones are found by name once, when the controller is bound. A disabled animator holds its last pose.
+/// 1). Bones are found by name once, when the controller is bound: while the scene loads, or at the first evaluation
+/// for a controller set later. The rest pose is captured at the first evaluation. A disabled animator holds its last pose.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -16,6 +17,7 @@ public sealed class Animator : Behaviour
     private float[] _layerWeights = [];
     private LayerPlayback[] _layers = [];
     private bool _bound;
+    private bool _restCaptured;
     private bool _reportedBadLayer;
     private int[]? _sampleMap;
 
@@ -137,6 +139,15 @@ public sealed class Animator : Behaviour
 
     public override void OnEnable() => gameObject.Engine.Animation.Register(this);
 
+    /// <summary>Finds the bones and sizes the pose ahead, so a deer that joins mid-level binds without allocating.</summary>
+    internal override void PrepareForPlay()
+    {
+        if (_controller is not null && !_bound)
+        {
+            Bind(_controller);
+        }
+    }
+
     public override void OnDisable() => gameObject.Engine.Animation.Unregister(this);
 
     internal void Evaluate(float deltaSeconds)
@@ -149,6 +160,11 @@ public sealed class Animator : Behaviour
         if (!_bound)
         {
             Bind(controller);
+        }
+        if (!_restCaptured)
+        {
+            _restCaptured = true;
+            _pose.CaptureRest();
         }
         deltaSeconds *= Math.Max(0f, speed);
         _pose.ResetToRest();
@@ -248,6 +264,7 @@ public sealed class Animator : Behaviour
     private void Bind(AnimatorController controller)
     {
         _bound = true;
+        _restCaptured = false;
         _pose.Clear();
         var slots = new Dictionary<string, int>(StringComparer.Ordinal);
         for (var layerIndex = 0; layerIndex < _layers.Length; layerIndex++)

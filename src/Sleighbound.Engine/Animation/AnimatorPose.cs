@@ -26,14 +26,14 @@ internal sealed class AnimatorPose
 
     public void Clear() => _bones.Clear();
 
-    /// <summary>Adds a bone (its current local pose becomes its rest pose) and returns its slot.</summary>
+    /// <summary>Adds a bone and returns its slot.</summary>
     public int Add(Transform bone)
     {
         _bones.Add(bone);
         return _bones.Count - 1;
     }
 
-    /// <summary>Sizes the buffers and captures the rest pose once every bone is added.</summary>
+    /// <summary>Sizes the buffers once every bone is added.</summary>
     public void Seal()
     {
         var count = _bones.Count;
@@ -47,7 +47,12 @@ internal sealed class AnimatorPose
         _rotationWeight = new float[count];
         _positionSum = new Vector3[count];
         _positionWeight = new float[count];
-        for (var i = 0; i < count; i++)
+    }
+
+    /// <summary>Takes each bone's current local pose as its rest pose.</summary>
+    public void CaptureRest()
+    {
+        for (var i = 0; i < _bones.Count; i++)
         {
             _restRotation[i] = _bones[i].localRotation;
             _restPosition[i] = _bones[i].localPosition;

@@ -84,6 +84,14 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>
+    /// While the scene loads (or a copy is built ahead): sizes what the component would otherwise make on its first
+    /// frames, so waking it mid-level allocates nothing. What it reads from the scene is still read at first use.
+    /// </summary>
+    internal virtual void PrepareForPlay()
+    {
+    }
+
     /// <summary>Right after the parent of this object, or of one of its ancestors, changed; sent enabled or not.</summary>
     public virtual void OnTransformParentChanged()
     {

@@ -37,6 +37,7 @@ public sealed class TemplateStock
                 _engine.Lifecycle.EndBuild();
                 EngineObject.DeferInstanceIds(previous);
             }
+            PlayPreparation.Prepare(root);
             copies.Enqueue(new Copy(root, made.ToArray()));
             made.Clear();
         }

@@ -4,8 +4,9 @@ namespace Sleighbound.Engine;
 
 /// <summary>
 /// Emits and moves particles, headless, in the particles-and-trails phase. Particles live in fixed arrays of
-/// <see cref="maxParticles"/>, so a running system allocates nothing. Each system has its own seeded random
-/// source, so runs repeat exactly and the game's random sequence is left alone.
+/// <see cref="maxParticles"/>, sized while the scene loads (or at the first play of a system made later), so a
+/// running system allocates nothing. Each system has its own seeded random source, seeded at its first play, so runs
+/// repeat exactly and the game's random sequence is left alone.
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
@@ -22,6 +23,7 @@ public sealed class ParticleSystem : Behaviour
     private int _maxParticles = 1000;
     private float _emitDebt;
     private RandomSource? _random;
+    private bool _seeded;
     private int? _seed;
     private ParticleSystemRenderer? _renderer;
 
@@ -119,7 +121,7 @@ public sealed class ParticleSystem : Behaviour
         set
         {
             _seed = value;
-            _random = new RandomSource(value);
+            Reseed(value);
         }
     }
 
@@ -412,13 +414,39 @@ public sealed class ParticleSystem : Behaviour
         _colors[i] = _colors[last];
     }
 
+    /// <summary>The buffers and the random source come with the scene; the seed is still drawn at the first play.</summary>
+    internal override void PrepareForPlay()
+    {
+        if (_positions.Length != _maxParticles)
+        {
+            Allocate();
+        }
+        _random ??= new RandomSource(0);
+    }
+
     private void EnsureReady()
     {
         if (_positions.Length != _maxParticles)
         {
             Allocate();
         }
-        _random ??= new RandomSource(gameObject.Engine.Visuals.NextParticleSeed());
+        if (!_seeded)
+        {
+            Reseed(gameObject.Engine.Visuals.NextParticleSeed());
+        }
+    }
+
+    private void Reseed(int seed)
+    {
+        if (_random is null)
+        {
+            _random = new RandomSource(seed);
+        }
+        else
+        {
+            _random.Reseed(seed);
+        }
+        _seeded = true;
     }
 
     private void Allocate()

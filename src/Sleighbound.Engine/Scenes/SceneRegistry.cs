@@ -76,6 +76,10 @@ internal sealed class SceneRegistry
         {
             _engine.Lifecycle.Wake(_roots[i]);
         }
+        for (var i = firstNew; i < _roots.Count; i++)
+        {
+            PlayPreparation.Prepare(_roots[i]);
+        }
         _engine.SceneLoaded?.Invoke(buildIndex);
     }
 

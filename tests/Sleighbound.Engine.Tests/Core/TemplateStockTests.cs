@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sleighbound.Engine;
+using Sleighbound.Tests;
 
 namespace Sleighbound.Engine.Tests.Core;
 
@@ -86,6 +87,102 @@ public sealed class TemplateStockTests
         Assert.Equal(2, engine.RootObjects.Count(o => o.name == "root"));
         Assert.All(engine.RootObjects.Where(o => o.name == "root"), o => Assert.False(o.activeSelf));
     }
+
+    [Fact]
+    public void A_prepared_copy_animates_and_plays_from_its_first_frame_without_allocating()
+    {
+        using var engine = new GameEngine();
+        var prefab = AnimatedTemplate();
+        prefab.Prepare(8);
+        var frame = 1f / 60f;
+
+        Assert.Equal(0, Allocations.Settled(() =>
+        {
+            var deer = EngineObject.Instantiate(prefab);
+            deer.GetComponent<Animator>()!.SetBool("isRunning", true);
+            engine.Frame(frame);
+            engine.Frame(frame);
+        }));
+        var puff = EngineObject.FindObjectOfType<ParticleSystem>()!;
+        Assert.True(puff.particleCount > 0);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_prepared_copy_takes_its_rest_pose_and_particle_seed_when_it_first_runs_as_a_fresh_one_does(bool againAfterAScene)
+    {
+        var fresh = RunAnimated(prepared: false, againAfterAScene);
+        var prepared = RunAnimated(prepared: true, againAfterAScene);
+
+        Assert.Equal(fresh.Rotation, prepared.Rotation);
+        Assert.Equal(fresh.Particles, prepared.Particles);
+    }
+
+    /// <summary>Two copies, one made before and one after a bystander system plays, so the seeds' order shows.</summary>
+    private static (Quaternion Rotation, Vector3[] Particles) RunAnimated(bool prepared, bool againAfterAScene)
+    {
+        using var engine = new GameEngine(new EngineOptions { Seed = 5 });
+        var prefab = AnimatedTemplate();
+        engine.SetBuildList([new SceneBuilder("track", () =>
+        {
+            if (prepared)
+            {
+                prefab.Prepare(2);
+            }
+        })]);
+        engine.LoadScene(0);
+        if (againAfterAScene)
+        {
+            engine.LoadScene(0);
+        }
+        var first = EngineObject.Instantiate(prefab);
+        engine.Frame(1f / 60f);
+        var bystander = new GameObject("bystander").AddComponent<ParticleSystem>();
+        bystander.burstCount = 3;
+        bystander.Play();
+        var second = EngineObject.Instantiate(prefab);
+        // Whatever the bone holds at the first evaluation is its rest pose, not what it held when the copy was built.
+        var leg = second.transform.Find("Body/Leg")!;
+        leg.localRotation = Quat.Euler(0f, 30f, 0f);
+        second.GetComponent<Animator>()!.SetBool("isRunning", true);
+        for (var i = 0; i < 20; i++)
+        {
+            engine.Frame(1f / 60f);
+        }
+        var puff = second.GetComponentInChildren<ParticleSystem>()!;
+        var particles = new Vector3[puff.particleCount];
+        for (var i = 0; i < particles.Length; i++)
+        {
+            particles[i] = puff.GetParticlePosition(i);
+        }
+        Assert.NotEqual(first.GetComponentInChildren<ParticleSystem>()!.GetParticlePosition(0), particles[0]);
+        return (leg.localRotation, particles);
+    }
+
+    /// <summary>A deer with a leg its animator drives and a puff that plays as it wakes.</summary>
+    private static Prefab AnimatedTemplate() => new("animated", () =>
+    {
+        var root = new GameObject("deer");
+        var body = new GameObject("Body");
+        body.transform.SetParent(root.transform, false);
+        var leg = new GameObject("Leg");
+        leg.transform.SetParent(body.transform, false);
+        leg.transform.localRotation = Quat.Euler(5f, 0f, 0f);
+        root.AddComponent<Animator>().controller = new AnimatorController("Deer", new AnimatorLayer("Base", 1f,
+            new AnimatorState("Run", new PoseClip("Run", "Leg", new Vector3(40f, 0f, 0f)), "isRunning"),
+            new AnimatorState("Idle", new PoseClip("Idle", "Leg", new Vector3(-10f, 0f, 0f)))));
+        var puff = new GameObject("Puff");
+        puff.transform.SetParent(root.transform, false);
+        puff.AddComponent<ParticleSystemRenderer>();
+        var system = puff.AddComponent<ParticleSystem>();
+        system.maxParticles = 24;
+        system.burstCount = 6;
+        system.emissionRate = 30f;
+        system.startSpeed = 2f;
+        system.speedVariation = 0.5f;
+        return root;
+    });
 
     private static Prefab RecordingTemplate(List<string> calls) => new("recording", () =>
     {
