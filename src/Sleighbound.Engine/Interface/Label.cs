@@ -87,6 +87,9 @@ public sealed class Label : Graphic
         }
     }
 
+    /// <summary>Parses the text while the scene loads, not when the label first comes into view.</summary>
+    internal override void PrepareForPlay() => _ = layout;
+
     /// <summary>The text as lines of coloured runs; re-parsed only after a change.</summary>
     public LabelLayout layout
     {

@@ -24,6 +24,16 @@ public static class RichText
             layout.plainText = "";
             return;
         }
+        if (IsPlain(text, richText))
+        {
+            // A count or a word: one line of one run, the text itself, so a read-out that changes mid-level
+            // allocates nothing.
+            var line = layout.AddLine(defaultAlignment);
+            line.RunList.Add(new LabelRun(text, Color.White, false));
+            line.text = text;
+            layout.plainText = text;
+            return;
+        }
         var state = new ParseState(layout, defaultAlignment);
         for (var i = 0; i < text.Length; i++)
         {
@@ -54,6 +64,9 @@ public static class RichText
         }
         state.Finish();
     }
+
+    private static bool IsPlain(string text, bool richText) =>
+        richText ? text.AsSpan().IndexOfAny("<\n\r\\") < 0 : text.AsSpan().IndexOfAny("\n\r\\") < 0;
 
     private sealed class ParseState
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Sleighbound.Tests;
 
 namespace Sleighbound.Engine.Tests;
 
@@ -7,6 +8,8 @@ public sealed class RichTextTests
 {
     [Theory]
     [InlineData("plain", "L:[plain]")]
+    [InlineData("12", "L:[12]")]
+    [InlineData("back\\slash", "L:[back\\slash]")]
     [InlineData("<color=red>hot</color> cold", "L:[hot#FF0000][ cold]")]
     [InlineData("<color=\"orange\">3</color>", "L:[3#FF8000]")]
     [InlineData("<color='Blue'>sky</color>", "L:[sky#0000FF]")]
@@ -71,6 +74,27 @@ public sealed class RichTextTests
 
         label.alignment = TextAlign.Center;
         Assert.Equal("C:[Level ][2#FFFF00]", Describe(label.layout));
+    }
+
+    [Fact]
+    public void A_read_out_whose_plain_text_changes_parses_without_allocating()
+    {
+        using var engine = new GameEngine();
+        var label = new GameObject("count").AddComponent<Label>();
+        label.alignment = TextAlign.Right;
+        string[] counts = ["3", "4", "+1", "x2"];
+        var next = 0;
+
+        Assert.Equal(0, Allocations.Settled(() =>
+        {
+            for (var i = 0; i < 8; i++)
+            {
+                label.text = counts[next++ % counts.Length];
+                _ = label.layout;
+            }
+        }));
+        Assert.Equal("R:[x2]", Describe(label.layout));
+        Assert.Equal("x2", label.layout.plainText);
     }
 
     [Fact]
