@@ -172,7 +172,7 @@ public sealed class ScreenBursts : Behaviour
             if (tag.Target is not null && tag.Target.IsAlive())
             {
                 tag.Target.transform.localScale = Vector3.One;
-                tag.Target.transform.TweenPunchScale(ArrivalPunch, 0.4f, 8, 0.8f);
+                tag.Target.transform.PlayPunchScale(ArrivalPunch, 0.4f, 8, 0.8f);
             }
         }
     }

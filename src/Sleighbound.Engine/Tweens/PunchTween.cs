@@ -9,20 +9,46 @@ namespace Sleighbound.Engine;
 /// </summary>
 internal sealed class PunchTween : Tween
 {
-    private readonly Transform _transform;
-    private readonly bool _scale;
-    private readonly Vector3[] _offsets;
-    private readonly float[] _ends;
+    private Transform _transform = null!;
+    private bool _scale;
+    private Vector3[] _offsets = [];
+    private float[] _ends = [];
+    private int _swings;
     private Vector3 _start;
 
     public PunchTween(Transform transform, bool scale, Vector3 punch, float durationSeconds, int vibrato, float elasticity)
-        : base(durationSeconds)
+        : base(durationSeconds) =>
+        Aim(transform, scale, punch, durationSeconds, vibrato, elasticity);
+
+    /// <summary>An idle punch for the runner's pool, with room for this many swings before it must grow.</summary>
+    internal PunchTween(int swings) : base(0f)
+    {
+        Pooled = true;
+        _offsets = new Vector3[swings];
+        _ends = new float[swings];
+    }
+
+    /// <summary>Sets a pooled punch going again as if just made.</summary>
+    internal PunchTween Reuse(Transform transform, bool scale, Vector3 punch, float durationSeconds, int vibrato, float elasticity)
+    {
+        Restart(durationSeconds);
+        Aim(transform, scale, punch, durationSeconds, vibrato, elasticity);
+        return this;
+    }
+
+    private void Aim(Transform transform, bool scale, Vector3 punch, float durationSeconds, int vibrato, float elasticity)
     {
         _transform = transform;
         _scale = scale;
-        var swings = Math.Max(2, (int)(Math.Max(0, vibrato) * Math.Max(0f, durationSeconds)));
-        _offsets = BuildOffsets(punch, swings, Mathf.Clamp01(elasticity));
-        _ends = BuildSwingEnds(swings);
+        _swings = Math.Max(2, (int)(Math.Max(0, vibrato) * Math.Max(0f, durationSeconds)));
+        if (_offsets.Length < _swings)
+        {
+            _offsets = new Vector3[_swings];
+            _ends = new float[_swings];
+        }
+        BuildOffsets(_offsets, punch, _swings, Mathf.Clamp01(elasticity));
+        BuildSwingEnds(_ends, _swings);
+        _start = default;
         SetTarget(transform);
     }
 
@@ -31,7 +57,7 @@ internal sealed class PunchTween : Tween
     protected override void Apply(float t)
     {
         var swing = 0;
-        while (swing < _ends.Length - 1 && t > _ends[swing])
+        while (swing < _swings - 1 && t > _ends[swing])
         {
             swing++;
         }
@@ -53,9 +79,8 @@ internal sealed class PunchTween : Tween
         }
     }
 
-    private static Vector3[] BuildOffsets(Vector3 punch, int swings, float elasticity)
+    private static void BuildOffsets(Vector3[] offsets, Vector3 punch, int swings, float elasticity)
     {
-        var offsets = new Vector3[swings];
         var strength = punch.Length();
         var direction = strength > 0f ? punch / strength : Vector3.Zero;
         var decay = strength / swings;
@@ -65,13 +90,11 @@ internal sealed class PunchTween : Tween
             strength -= decay;
         }
         offsets[swings - 1] = Vector3.Zero;
-        return offsets;
     }
 
     /// <summary>Later swings last longer, so the punch settles rather than buzzes.</summary>
-    private static float[] BuildSwingEnds(int swings)
+    private static void BuildSwingEnds(float[] ends, int swings)
     {
-        var ends = new float[swings];
         var total = swings * (swings + 1) / 2f;
         var sum = 0f;
         for (var i = 0; i < swings; i++)
@@ -80,6 +103,5 @@ internal sealed class PunchTween : Tween
             ends[i] = sum / total;
         }
         ends[swings - 1] = 1f;
-        return ends;
     }
 }

@@ -5,19 +5,35 @@ namespace Sleighbound.Engine;
 /// <summary>A tween of a transform's local or world position, local scale or local rotation.</summary>
 internal sealed class TransformTween : Tween
 {
-    private readonly Transform _transform;
-    private readonly TransformTweenKind _kind;
-    private readonly Vector3 _to;
-    private readonly Quaternion _toRotation;
+    private Transform _transform = null!;
+    private TransformTweenKind _kind;
+    private Vector3 _to;
+    private Quaternion _toRotation;
     private Vector3 _from;
     private Quaternion _fromRotation;
 
-    public TransformTween(Transform transform, TransformTweenKind kind, Vector3 to, float durationSeconds) : base(durationSeconds)
+    public TransformTween(Transform transform, TransformTweenKind kind, Vector3 to, float durationSeconds) : base(durationSeconds) =>
+        Aim(transform, kind, to);
+
+    /// <summary>An idle tween for the runner's pool.</summary>
+    internal TransformTween() : base(0f) => Pooled = true;
+
+    /// <summary>Sets a pooled tween going again as if just made.</summary>
+    internal TransformTween Reuse(Transform transform, TransformTweenKind kind, Vector3 to, float durationSeconds)
+    {
+        Restart(durationSeconds);
+        Aim(transform, kind, to);
+        return this;
+    }
+
+    private void Aim(Transform transform, TransformTweenKind kind, Vector3 to)
     {
         _transform = transform;
         _kind = kind;
         _to = to;
         _toRotation = kind == TransformTweenKind.LocalRotate ? Quat.Euler(to) : Quaternion.Identity;
+        _from = default;
+        _fromRotation = default;
         SetTarget(transform);
     }
 

@@ -15,6 +15,9 @@ public abstract class Tween
 
     protected Tween(float durationSeconds) => _timeline = new TweenTimeline(durationSeconds);
 
+    /// <summary>Made for the runner's pool: nobody outside the runner holds it, so it is used again once over.</summary>
+    internal bool Pooled { get; init; }
+
     /// <summary>Seconds per loop.</summary>
     public float durationSeconds => _timeline.DurationSeconds;
 
@@ -138,6 +141,20 @@ public abstract class Tween
             return false;
         }
         return true;
+    }
+
+    /// <summary>Back to the state of a tween just made, for a pooled one taken again.</summary>
+    protected void Restart(float durationSeconds)
+    {
+        _timeline = new TweenTimeline(durationSeconds);
+        _ease = Ease.OutQuad;
+        _onComplete = null;
+        _target = null;
+        _started = false;
+        IsActive = true;
+        IsComplete = false;
+        Unscaled = false;
+        Snapping = false;
     }
 
     private bool TargetLost => _target is not null && !_target.IsAlive();

@@ -36,6 +36,22 @@ public static class TweenExtensions
         float elasticity = 1f) =>
         Start(new PunchTween(transform, scale: false, punch, durationSeconds, vibrato, elasticity));
 
+    // The Play forms start the same tweens but hand nothing back: nobody can keep one, so the runner takes them from
+    // its pool and uses them again once they are over, and starting one allocates nothing.
+
+    /// <summary>As <see cref="TweenLocalMove"/>, for a tween the caller does not keep.</summary>
+    public static void PlayLocalMove(this Transform transform, Vector3 to, float durationSeconds, bool snapping = false) =>
+        GameEngine.Require().Tweens.Play(transform, TransformTweenKind.LocalMove, to, durationSeconds, snapping);
+
+    /// <summary>As <see cref="TweenScale(Transform, Vector3, float)"/>, for a tween the caller does not keep.</summary>
+    public static void PlayScale(this Transform transform, Vector3 to, float durationSeconds) =>
+        GameEngine.Require().Tweens.Play(transform, TransformTweenKind.Scale, to, durationSeconds, snapping: false);
+
+    /// <summary>As <see cref="TweenPunchScale"/>, for a tween the caller does not keep.</summary>
+    public static void PlayPunchScale(this Transform transform, Vector3 punch, float durationSeconds, int vibrato = 10,
+        float elasticity = 1f) =>
+        GameEngine.Require().Tweens.PlayPunch(transform, scale: true, punch, durationSeconds, vibrato, elasticity);
+
     /// <summary>Kills every tween whose target is this transform; returns how many.</summary>
     public static int TweenKill(this Transform transform, bool complete = false) =>
         GameEngine.Require().Tweens.Kill(transform, complete);

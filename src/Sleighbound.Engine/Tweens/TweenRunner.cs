@@ -1,18 +1,38 @@
+using System.Numerics;
+
 namespace Sleighbound.Engine;
 
 /// <summary>
 /// Advances every running tween once per frame in the tween phase, with the frame time the loop hands down.
-/// Tweens made during the phase (in a completion callback) start advancing next frame.
+/// Tweens made during the phase (in a completion callback) start advancing next frame. Tweens that nobody keeps come
+/// from a pool made with the runner, so a pickup's or a badge's tween mid-level allocates nothing.
 /// </summary>
 public sealed class TweenRunner
 {
-    private static readonly Predicate<Tween> s_isOver = static tween => !tween.IsActive;
+    // Enough for a column's joins, a few gifts flying onto the sled and a badge's punch at the same time.
+    private const int PooledMoves = 24;
+    private const int PooledPunches = 8;
+    private const int PunchSwings = 8;
+
     private readonly GameEngine _engine;
     private readonly List<Tween> _tweens = new(256);
     private readonly List<Tween> _added = new(16);
+    private readonly Stack<TransformTween> _idleMoves = new(PooledMoves);
+    private readonly Stack<PunchTween> _idlePunches = new(PooledPunches);
     private bool _advancing;
 
-    public TweenRunner(GameEngine engine) => _engine = engine;
+    public TweenRunner(GameEngine engine)
+    {
+        _engine = engine;
+        for (var i = 0; i < PooledMoves; i++)
+        {
+            _idleMoves.Push(new TransformTween());
+        }
+        for (var i = 0; i < PooledPunches; i++)
+        {
+            _idlePunches.Push(new PunchTween(PunchSwings));
+        }
+    }
 
     internal GameEngine Engine => _engine;
 
@@ -43,6 +63,18 @@ public sealed class TweenRunner
     internal void Add(Tween tween)
     {
         (_advancing ? _added : _tweens).Add(tween);
+    }
+
+    internal void Play(Transform transform, TransformTweenKind kind, Vector3 to, float durationSeconds, bool snapping)
+    {
+        var tween = _idleMoves.Count > 0 ? _idleMoves.Pop() : new TransformTween();
+        Add(tween.Reuse(transform, kind, to, durationSeconds).SetSnapping(snapping));
+    }
+
+    internal void PlayPunch(Transform transform, bool scale, Vector3 punch, float durationSeconds, int vibrato, float elasticity)
+    {
+        var tween = _idlePunches.Count > 0 ? _idlePunches.Pop() : new PunchTween(PunchSwings);
+        Add(tween.Reuse(transform, scale, punch, durationSeconds, vibrato, elasticity));
     }
 
     /// <summary>Kills every tween tied to the target, or to a component of it when it is a game object.</summary>
@@ -77,9 +109,41 @@ public sealed class TweenRunner
         finally
         {
             _advancing = false;
-            _tweens.RemoveAll(s_isOver);
+            RemoveFinished();
             _tweens.AddRange(_added);
             _added.Clear();
+        }
+    }
+
+    /// <summary>Drops the tweens that are over, keeping the order of the rest; pooled ones wait to be used again.</summary>
+    private void RemoveFinished()
+    {
+        var kept = 0;
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var tween = _tweens[i];
+            if (tween.IsActive)
+            {
+                _tweens[kept++] = tween;
+            }
+            else if (tween.Pooled)
+            {
+                Recycle(tween);
+            }
+        }
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
+    }
+
+    private void Recycle(Tween tween)
+    {
+        switch (tween)
+        {
+            case TransformTween move:
+                _idleMoves.Push(move);
+                break;
+            case PunchTween punch:
+                _idlePunches.Push(punch);
+                break;
         }
     }
 

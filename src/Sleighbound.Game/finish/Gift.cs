@@ -12,8 +12,8 @@ public class Gift : Behaviour
     public void StartLerp(Transform newPosition)
     {
         transform.SetParent(newPosition, worldPositionStays: true);
-        transform.TweenLocalMove(Vector3.Zero, LerpSeconds, snapping: false);
-        transform.TweenScale(new Vector3(CarriedScale), LerpSeconds);
+        transform.PlayLocalMove(Vector3.Zero, LerpSeconds, snapping: false);
+        transform.PlayScale(new Vector3(CarriedScale), LerpSeconds);
         _isLerp = true;
     }
 }

@@ -58,7 +58,7 @@ public class StackDeer : Behaviour
         created.transform.position = spawnPoint.position;
         var t = created.GetComponent<Truple>()!;
         t.SetSecondsPoints(behindLeft, behindRight);
-        t.transform.TweenLocalMove(behindLocalPosition + _trupleOffcetZ, JoinSeconds, false);
+        t.transform.PlayLocalMove(behindLocalPosition + _trupleOffcetZ, JoinSeconds, false);
         t.StartAnim();
         _truples.Add(t);
         return t;

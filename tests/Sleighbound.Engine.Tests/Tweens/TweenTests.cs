@@ -385,4 +385,62 @@ public sealed class TweenTests : IDisposable
             }
         }));
     }
+
+    [Theory]
+    [InlineData(0.4f, 8, 0.8f)]
+    [InlineData(1f, 20, 1f)]
+    public void A_tween_nobody_keeps_plays_exactly_as_a_kept_one_each_time_it_is_used_again(float punchSeconds, int vibrato,
+        float elasticity)
+    {
+        var kept = new GameObject("kept").transform;
+        var played = new GameObject("played").transform;
+        for (var round = 0; round < 3; round++)
+        {
+            var to = new Vector3(round + 1f, -2f, 0.5f);
+            var punch = new Vector3(0.3f * (round + 1), 0.3f, 0f);
+            kept.TweenLocalMove(to, 0.2f, snapping: round == 1);
+            kept.TweenPunchScale(punch, punchSeconds, vibrato, elasticity);
+            played.PlayLocalMove(to, 0.2f, snapping: round == 1);
+            played.PlayPunchScale(punch, punchSeconds, vibrato, elasticity);
+            for (var i = 0; i < (int)(punchSeconds * 60f) + 3; i++)
+            {
+                _runner.Step();
+                Assert.Equal(kept.localPosition, played.localPosition);
+                Assert.Equal(kept.localScale, played.localScale);
+            }
+            Assert.Equal(to, played.localPosition, new Vector3Comparer(round == 1 ? 0.5f : 0f));
+        }
+        Assert.Equal(0, _engine.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void Starting_tweens_nobody_keeps_allocates_nothing()
+    {
+        var items = new Transform[6];
+        for (var i = 0; i < items.Length; i++)
+        {
+            items[i] = new GameObject("gift").transform;
+        }
+
+        Assert.Equal(0, Allocations.Settled(() =>
+        {
+            foreach (var item in items)
+            {
+                item.PlayLocalMove(Vector3.Zero, 0.5f);
+                item.PlayScale(new Vector3(0.5f), 0.5f);
+                item.PlayPunchScale(new Vector3(0.3f, 0.3f, 0f), 0.4f, 8, 0.8f);
+            }
+            for (var frame = 0; frame < 40; frame++)
+            {
+                _engine.Tweens.Advance(1f / 60f, 1f / 60f);
+            }
+        }));
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 value) => 0;
+    }
 }
