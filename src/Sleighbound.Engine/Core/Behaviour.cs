@@ -29,6 +29,12 @@ public abstract class Behaviour : Component
     /// <summary>Runs the routine at once up to its first yield; it then resumes in the coroutine phase.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => GameEngine.Require().Coroutines.Start(this, routine);
 
+    /// <summary>
+    /// As StartCoroutine, for a routine nobody stops by its handle (it still stops with its object, or with
+    /// StopAllCoroutines): none is given out, so the engine keeps its bookkeeping in a pool and starting it allocates nothing.
+    /// </summary>
+    public void RunCoroutine(IEnumerator routine) => GameEngine.Require().Coroutines.Run(this, routine);
+
     public void StopCoroutine(Coroutine? coroutine)
     {
         if (coroutine is not null)

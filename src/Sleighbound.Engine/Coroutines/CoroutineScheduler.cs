@@ -2,25 +2,50 @@ using System.Collections;
 
 namespace Sleighbound.Engine;
 
-/// <summary>Resumes routines once per frame after Update; they stop when their object is destroyed or deactivated.</summary>
+/// <summary>
+/// Resumes routines once per frame after Update; they stop when their object is destroyed or deactivated. Routines
+/// started without a handle run in coroutines from a pool made with the scheduler.
+/// </summary>
 internal sealed class CoroutineScheduler
 {
+    // A burst's wait for each deer and snowman piece that lands at once, and a hit's slow motion.
+    private const int PoolSize = 48;
+
     private readonly GameEngine _engine;
     private readonly List<Coroutine> _running = new(64);
+    private readonly Stack<Coroutine> _idle = new(PoolSize);
     private bool _iterating;
     private bool _dirty;
 
-    public CoroutineScheduler(GameEngine engine) => _engine = engine;
+    public CoroutineScheduler(GameEngine engine)
+    {
+        _engine = engine;
+        for (var i = 0; i < PoolSize; i++)
+        {
+            _idle.Push(new Coroutine());
+        }
+    }
 
     public int Count => _running.Count;
 
-    public Coroutine Start(Behaviour owner, IEnumerator routine)
+    public Coroutine Start(Behaviour owner, IEnumerator routine) => Begin(new Coroutine(owner, routine));
+
+    /// <summary>As Start, with no handle given out: the coroutine comes from the pool and goes back when it ends.</summary>
+    public void Run(Behaviour owner, IEnumerator routine) =>
+        Begin((_idle.Count > 0 ? _idle.Pop() : new Coroutine()).Reuse(owner, routine));
+
+    private Coroutine Begin(Coroutine coroutine)
     {
-        var coroutine = new Coroutine(owner, routine);
+        var owner = coroutine.Owner;
         if (!owner.gameObject.activeInHierarchy || owner.IsDestroyed)
         {
             coroutine.IsRunning = false;
             _engine.Logger.Error($"Coroutine couldn't be started because '{owner.gameObject.name}' is inactive.");
+            if (coroutine.Pooled)
+            {
+                coroutine.Release();
+                _idle.Push(coroutine);
+            }
             return coroutine;
         }
         _running.Add(coroutine);
@@ -137,7 +162,22 @@ internal sealed class CoroutineScheduler
         {
             return;
         }
-        _running.RemoveAll(static c => !c.IsRunning);
+        // In order, as the routines resume in the order they started; pooled ones wait to be used again.
+        var kept = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var coroutine = _running[i];
+            if (coroutine.IsRunning)
+            {
+                _running[kept++] = coroutine;
+            }
+            else if (coroutine.Pooled)
+            {
+                coroutine.Release();
+                _idle.Push(coroutine);
+            }
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
         _dirty = false;
     }
 

@@ -12,6 +12,8 @@ public class SnowmanDeleter : TrupleDeleter
     private const float BurstForce = 250f;
     private const float BurstRadius = 5f;
 
+    private static readonly WaitForSecondsRealtime s_slowWait = new(SlowRealSeconds);
+
     internal ParticleSystem _explosion = null!;
     internal Collider _mainCollider = null!;
     internal int _maxDeer;
@@ -20,7 +22,19 @@ public class SnowmanDeleter : TrupleDeleter
     private int _currentTime;
 #pragma warning restore CS0169, IDE0051
 
+    // One slow motion per hit the snowman can take, made with it, so a hit mid-level allocates nothing.
+    private SlowMotionRoutine[] _slowMotions = [];
+
     internal int CurrentDeer => _currentDeer;
+
+    public override void Awake()
+    {
+        _slowMotions = new SlowMotionRoutine[Math.Max(1, _maxDeer)];
+        for (var i = 0; i < _slowMotions.Length; i++)
+        {
+            _slowMotions[i] = new SlowMotionRoutine();
+        }
+    }
 
     public override void OnTriggerEnter(Collider other)
     {
@@ -36,7 +50,7 @@ public class SnowmanDeleter : TrupleDeleter
         }
         _currentDeer++;
         stackDeer!.DeleteTruple(truple!);
-        StartCoroutine(SlowMotion());
+        RunCoroutine(SlowMotion());
         if (_currentDeer < _maxDeer)
         {
             return;
@@ -66,10 +80,43 @@ public class SnowmanDeleter : TrupleDeleter
         }
     }
 
+    /// <summary>Half speed for a real second; each hit has its own, as hits close together overlap.</summary>
     private IEnumerator SlowMotion()
     {
-        Time.timeScale = SlowTimeScale;
-        yield return new WaitForSecondsRealtime(SlowRealSeconds);
-        Time.timeScale = 1f;
+        var hit = _currentDeer - 1;
+        return hit >= 0 && hit < _slowMotions.Length ? _slowMotions[hit].Restart() : new SlowMotionRoutine();
+    }
+
+    private sealed class SlowMotionRoutine : IEnumerator
+    {
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public SlowMotionRoutine Restart()
+        {
+            _step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    Time.timeScale = SlowTimeScale;
+                    Current = s_slowWait;
+                    return true;
+                case 1:
+                    Current = null;
+                    Time.timeScale = 1f;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart();
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Sleighbound.Engine;
+using Sleighbound.Tests;
 
 namespace Sleighbound.Engine.Tests.Core;
 
@@ -175,6 +176,89 @@ public sealed class TimeTests
                 yield return null;
             }
         }
+    }
+
+    [Fact]
+    public void A_routine_run_without_a_handle_resumes_and_stops_as_a_started_one_does()
+    {
+        using var engine = new GameEngine();
+        var host = new GameObject("host").AddComponent<RoutineHost>();
+        var started = new List<string>();
+        var ran = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            host.StartCoroutine(Waits(started, i));
+            host.RunCoroutine(Waits(ran, i));
+        }
+        Time.timeScale = 0.5f;
+        var runner = new HeadlessRunner(engine);
+        runner.Run(200);
+
+        Assert.Equal(9, ran.Count);
+        Assert.Equal(started, ran);
+        Assert.Equal(0, engine.CoroutineCount);
+
+        host.RunCoroutine(Waits(ran, 9));
+        runner.Run(2);
+        host.gameObject.SetActive(false);
+        runner.Run(200);
+        Assert.Equal(10, ran.Count);
+        Assert.Equal(0, engine.CoroutineCount);
+
+        static IEnumerator Waits(List<string> log, int index)
+        {
+            log.Add($"{index} begins {Time.frameCount}");
+            yield return new WaitForSeconds(0.5f + index * 0.1f);
+            log.Add($"{index} game time {Time.frameCount}");
+            yield return new WaitForSecondsRealtime(0.25f);
+            log.Add($"{index} real time {Time.frameCount}");
+        }
+    }
+
+    [Fact]
+    public void Running_a_reusable_routine_without_a_handle_allocates_nothing()
+    {
+        using var engine = new GameEngine();
+        var host = new GameObject("host").AddComponent<RoutineHost>();
+        var routines = new[] { new Countdown(), new Countdown(), new Countdown() };
+        var runner = new HeadlessRunner(engine);
+
+        Assert.Equal(0, Allocations.Settled(() =>
+        {
+            foreach (var routine in routines)
+            {
+                host.RunCoroutine(routine.Restart(3));
+            }
+            runner.Run(5);
+        }));
+        Assert.All(routines, routine => Assert.Equal(0, routine.Left));
+        Assert.Equal(0, engine.CoroutineCount);
+    }
+
+    /// <summary>Waits a frame at a time until its count runs out; used again by restarting it.</summary>
+    private sealed class Countdown : IEnumerator
+    {
+        public int Left { get; private set; }
+
+        public object? Current => null;
+
+        public Countdown Restart(int frames)
+        {
+            Left = frames;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (Left == 0)
+            {
+                return false;
+            }
+            Left--;
+            return true;
+        }
+
+        public void Reset() => Left = 0;
     }
 
     private sealed class StartsInUpdate : Behaviour
