@@ -22,6 +22,9 @@ internal static class EffectTemplates
             ShapeRadius = 0.4f,
             FadeOutFraction = 0.5f,
         });
+        // Each burst is tinted like what it strikes, so each has its own material; made here, with the copy, a first
+        // play mid-level does not make it.
+        _ = root.GetComponent<ParticleSystemRenderer>()!.material;
         return root;
     }
 

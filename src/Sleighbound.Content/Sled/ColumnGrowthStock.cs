@@ -6,7 +6,7 @@ namespace Sleighbound.Content.Sled;
 
 /// <summary>
 /// What a sled level instantiates while it runs, built while it loads: each pickup adds a lone deer or turns the lone
-/// lead into a pair, and every deer and snowman starts with its own four impact bursts.
+/// lead into a pair, and every deer and snowman starts with its own four impact bursts under a holder of its own.
 /// </summary>
 internal static class ColumnGrowthStock
 {
@@ -21,5 +21,6 @@ internal static class ColumnGrowthStock
         ReindeerTemplates.FullPair.Prepare(ofEachKind);
         var bodies = 2 * plan.StartPairs + plan.Snowmen.Count + 3 * ofEachKind;
         EffectTemplates.ImpactBurst.Prepare(BurstsPerBody * bodies);
+        ParticlesSpawn.HolderTemplate.Prepare(bodies);
     }
 }

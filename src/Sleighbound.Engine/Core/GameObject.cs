@@ -6,6 +6,8 @@ public sealed class GameObject : EngineObject
     private readonly List<Component> _components = new(4);
     private bool _activeSelf = true;
     private string _name;
+    private string? _namePrefix;
+    private int _nameNumber;
 
     public GameObject(string name = "GameObject")
     {
@@ -30,8 +32,30 @@ public sealed class GameObject : EngineObject
 
     public override string name
     {
-        get => _name;
-        set => _name = value;
+        get
+        {
+            if (_namePrefix is not null)
+            {
+                _name = _namePrefix + _nameNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                _namePrefix = null;
+            }
+            return _name;
+        }
+        set
+        {
+            _name = value;
+            _namePrefix = null;
+        }
+    }
+
+    /// <summary>
+    /// Names the object a prefix followed by a number (an id, a count), written out when the name is first read, so
+    /// naming one mid-level allocates nothing.
+    /// </summary>
+    public void SetName(string prefix, int number)
+    {
+        _namePrefix = prefix;
+        _nameNumber = number;
     }
 
     public Transform transform { get; }

@@ -58,6 +58,9 @@ public sealed class Transform : Component
 
     public int childCount => _children.Count;
 
+    /// <summary>Room for this many children, for a holder built ahead and filled mid-level.</summary>
+    public void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
+
     public Transform GetChild(int index) => _children[index];
 
     public int GetSiblingIndex() => _parent is null ? gameObject.Engine.Scenes.RootIndexOf(gameObject) : _parent._children.IndexOf(this);

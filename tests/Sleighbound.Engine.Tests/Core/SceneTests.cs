@@ -5,6 +5,21 @@ namespace Sleighbound.Engine.Tests.Core;
 public sealed class SceneTests
 {
     [Fact]
+    public void A_numbered_name_reads_as_its_prefix_and_number_until_a_name_replaces_it()
+    {
+        using var engine = new GameEngine();
+        var holder = new GameObject("Holder");
+
+        Assert.Equal(0, Sleighbound.Tests.Allocations.Settled(() => holder.SetName("Holder Particles: ", -42)));
+        Assert.Equal("Holder Particles: -42", holder.name);
+        Assert.Same(holder.name, holder.name);
+
+        holder.SetName("Holder Particles: ", 7);
+        holder.name = "Renamed";
+        Assert.Equal("Renamed", holder.name);
+    }
+
+    [Fact]
     public void A_scene_load_waits_for_the_end_of_the_frame_and_keeps_survivors()
     {
         using var engine = new GameEngine();
