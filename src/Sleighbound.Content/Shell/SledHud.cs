@@ -29,6 +29,7 @@ public sealed class SledHud : Behaviour
     private float _spawnZ;
     private float _finishZ;
     private int _shownGifts = -1;
+    private string[] _countTexts = [];
 
     /// <summary>The share of the way to the finish the bar shows, 0 to 1.</summary>
     public float Shown { get; private set; }
@@ -52,6 +53,12 @@ public sealed class SledHud : Behaviour
         _spawnZ = level.PlayerSpawn.transform.position.Z;
         _finishZ = winner.transform.position.Z;
         _winner = winner;
+        // Every count the sled can carry, written once, so a gift landing mid-level makes no string.
+        _countTexts = new string[(_grid?.points.Count ?? 0) + 1];
+        for (var i = 0; i < _countTexts.Length; i++)
+        {
+            _countTexts[i] = i.ToString(CultureInfo.InvariantCulture);
+        }
         Show(0f);
     }
 
@@ -73,10 +80,10 @@ public sealed class SledHud : Behaviour
             if (gifts > _shownGifts && _shownGifts >= 0)
             {
                 _giftBadge.transform.localScale = Vector3.One;
-                _giftBadge.transform.TweenPunchScale(GiftPunch, 0.4f, 8, 0.8f);
+                _giftBadge.transform.PlayPunchScale(GiftPunch, 0.4f, 8, 0.8f);
             }
             _shownGifts = gifts;
-            _giftCount.text = gifts.ToString(CultureInfo.InvariantCulture);
+            _giftCount.text = gifts >= 0 && gifts < _countTexts.Length ? _countTexts[gifts] : gifts.ToString(CultureInfo.InvariantCulture);
         }
     }
 

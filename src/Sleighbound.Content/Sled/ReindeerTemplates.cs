@@ -52,6 +52,12 @@ public static class ReindeerTemplates
             truple._animators = new Animators { leftDeer = left.GetComponent<Animator>()!, rightDeer = right.GetComponent<Animator>()! };
         }
         truple._lines = new Lines { leftLine = BuildLine("Harness Line L", root.transform), rightLine = BuildLine("Harness Line R", root.transform) };
+        // Room for what the element finds at its start, so a deer joining mid-level fills the lists without growing them.
+        truple._rigidbodyes = new Rigidbodyes
+        {
+            leftDeer = new List<Rigidbody>(truple._leftDeer.gameObject.GetComponentsInChildren<Rigidbody>(includeInactive: true).Count),
+            rightDeer = new List<Rigidbody>(truple._rightDeer.gameObject.GetComponentsInChildren<Rigidbody>(includeInactive: true).Count),
+        };
         return truple;
     }
 

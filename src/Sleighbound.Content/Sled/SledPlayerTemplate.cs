@@ -26,11 +26,14 @@ public static class SledPlayerTemplate
         var info = level.IsAlive() ? level!.GetComponent<SledTrackInfo>() : null;
         var tuning = info is not null ? info.Tuning : SledTuning.Current;
         var pairs = info is not null ? info.Plan.StartPairs : DefaultStartPairs;
-        return Build(tuning, pairs);
+        return Build(tuning, pairs, info is not null ? info.Plan.Pickups.Count : 0);
     }
 
-    /// <summary>Builds the player hierarchy for a tuning and a starting number of full pairs (inside a template build).</summary>
-    public static GameObject Build(SledTuning tuning, int startPairs)
+    /// <summary>
+    /// Builds the player hierarchy for a tuning and a starting number of full pairs (inside a template build), with
+    /// room in the column for what the level's pickups can add to it.
+    /// </summary>
+    public static GameObject Build(SledTuning tuning, int startPairs, int pickups = 0)
     {
         var root = new GameObject("Player") { layer = LayerMask.NameToLayer("Player") };
         var body = root.AddComponent<Rigidbody>();
@@ -50,6 +53,8 @@ public static class SledPlayerTemplate
         stack._shabTruple = ReindeerTemplates.FullPair;
         stack._parentTruples = column;
         stack._trupleOffcetZ = tuning.SlotOffset;
+        // Each pickup adds an element at most (a lone lead turned into a pair stays one), so the column never grows its list.
+        stack._truples = new List<Truple>(startPairs + pickups);
         Transform leftPoint = harnessLeft;
         Transform rightPoint = harnessRight;
         for (var i = 0; i < startPairs; i++)

@@ -61,9 +61,9 @@ public class Truple : Behaviour
 
     private void FindRigidbodyes()
     {
-        _rigidbodyes.leftDeer = new List<Rigidbody>();
+        _rigidbodyes.leftDeer.Clear();
         _leftDeer.gameObject.GetComponentsInChildren(_rigidbodyes.leftDeer, includeInactive: false);
-        _rigidbodyes.rightDeer = new List<Rigidbody>();
+        _rigidbodyes.rightDeer.Clear();
         _rightDeer.gameObject.GetComponentsInChildren(_rigidbodyes.rightDeer, includeInactive: false);
     }
 
