@@ -53,8 +53,10 @@ public static class SledPlayerTemplate
         stack._shabTruple = ReindeerTemplates.FullPair;
         stack._parentTruples = column;
         stack._trupleOffcetZ = tuning.SlotOffset;
-        // Each pickup adds an element at most (a lone lead turned into a pair stays one), so the column never grows its list.
+        // Each pickup adds an element at most (a lone lead turned into a pair stays one), so neither the column's list
+        // nor its parent's children grow while it runs.
         stack._truples = new List<Truple>(startPairs + pickups);
+        column.EnsureChildCapacity(column.childCount + startPairs + pickups);
         Transform leftPoint = harnessLeft;
         Transform rightPoint = harnessRight;
         for (var i = 0; i < startPairs; i++)
