@@ -25,7 +25,9 @@ public sealed class LabelLine
 public sealed class LabelLayout
 {
     private readonly List<LabelLine> _lines = new(2);
-    private readonly List<LabelLine> _spare = new(2);
+
+    // One line made with the layout, so a label whose one-line text is first set or drawn mid-level makes none.
+    private readonly List<LabelLine> _spare = new(2) { new LabelLine() };
 
     public ReadOnlySpan<LabelLine> lines => CollectionsMarshal.AsSpan(_lines);
 

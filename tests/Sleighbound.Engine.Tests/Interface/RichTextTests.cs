@@ -95,6 +95,20 @@ public sealed class RichTextTests
         }));
         Assert.Equal("R:[x2]", Describe(label.layout));
         Assert.Equal("x2", label.layout.plainText);
+
+        // A bonus line's label made after the scene loaded, drawn for the first time as it comes into view.
+        var lines = new Label[8];
+        for (var i = 0; i < lines.Length; i++)
+        {
+            lines[i] = new GameObject("line").AddComponent<Label>();
+        }
+        next = 0;
+        Assert.Equal(0, Allocations.Settled(() =>
+        {
+            var line = lines[next++];
+            line.text = counts[3];
+            _ = line.layout;
+        }));
     }
 
     [Fact]
