@@ -4,7 +4,7 @@ namespace Sleighbound.Engine;
 
 /// <summary>
 /// Emits and moves particles, headless, in the particles-and-trails phase. Particles live in fixed arrays of
-/// <see cref="maxParticles"/>, sized while the scene loads (or at the first play of a system made later), so a
+/// <see cref="maxParticles"/>, sized while the scene loads (or at the start of a system made later), so a
 /// running system allocates nothing. Each system has its own seeded random source, seeded at its first play, so runs
 /// repeat exactly and the game's random sequence is left alone.
 /// </summary>
@@ -151,6 +151,9 @@ public sealed class ParticleSystem : Behaviour
             gameObject.AddComponent<ParticleSystemRenderer>();
         }
     }
+
+    /// <summary>A system made after the scene loaded (a bonus line's confetti) is sized here, not at its first play.</summary>
+    public override void Start() => PrepareForPlay();
 
     public override void OnEnable()
     {

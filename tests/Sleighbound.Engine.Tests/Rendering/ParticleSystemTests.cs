@@ -176,6 +176,32 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void A_burst_made_after_the_scene_loaded_is_sized_by_its_start_and_its_first_play_allocates_nothing()
+    {
+        using var engine = new GameEngine();
+        var confetti = new ParticleSystem[6];
+        for (var i = 0; i < confetti.Length; i++)
+        {
+            confetti[i] = Make(s =>
+            {
+                s.playOnAwake = false;
+                s.looping = false;
+                s.maxParticles = 40;
+                s.burstCount = 36;
+            });
+        }
+        engine.Frame(1f / 60f);
+        var next = 0;
+
+        Assert.Equal(0, Allocations.Settled(() =>
+        {
+            confetti[next++].Play();
+            engine.Frame(1f / 60f);
+        }));
+        Assert.Equal(36, confetti[0].particleCount);
+    }
+
+    [Fact]
     public void The_same_seed_gives_the_same_particles_and_the_game_random_sequence_is_untouched()
     {
         var first = Run(out var firstRandom);
