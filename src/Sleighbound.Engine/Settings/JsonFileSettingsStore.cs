@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text.Json;
 
 namespace Sleighbound.Engine;
 
@@ -28,6 +30,14 @@ public sealed class JsonFileSettingsStore : ISettingsStore
     // Set while the file can be neither read nor moved aside, so the reason is logged once, not on every change.
     private bool _reportedUnreadable;
 
+    // The file's bytes as this store last read or wrote them, while its values are exactly what they hold plus the
+    // changes since: a save that finds them on disk writes its values without reading the file again. Empty when
+    // unknown. Writes go through the kept buffer and writer, so a save in a running level allocates little.
+    private ReadOnlyMemory<byte> _known;
+    private readonly ArrayBufferWriter<byte> _buffer = new(1024);
+    private readonly Utf8JsonWriter _writer;
+    private readonly List<KeyValuePair<string, SettingValue>> _sorted = new();
+
     public JsonFileSettingsStore(string path, Logger? logger = null)
         : this(path, logger, static () => DateTime.UtcNow, SettingsFileSystem.Real)
     {
@@ -46,6 +56,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         _utcNow = utcNow;
         _files = files;
         _lockPath = path + ".lock";
+        _writer = new Utf8JsonWriter(_buffer, SettingsJson.WriterOptions);
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
         {
@@ -59,7 +70,8 @@ public sealed class JsonFileSettingsStore : ISettingsStore
                 // Every write happens under the lock, so a temp file seen now belongs to a write that died before its rename.
                 _files.DeleteUnfinishedWrites(path);
             }
-            loaded = ReadFile() ?? [];
+            loaded = ReadFile(out var bytes) ?? [];
+            _known = bytes;
         }
         _values = new MemorySettingsStore(loaded);
         _values.Changed += OnChanged;
@@ -111,8 +123,15 @@ public sealed class JsonFileSettingsStore : ISettingsStore
                 + "the change is kept and saved with the next one.");
             return;
         }
+        if (!_known.IsEmpty && _files.Length(FilePath) == _known.Length && _files.Holds(FilePath, _known.Span))
+        {
+            // Nobody wrote since this store did: its values are the merge.
+            _values.CopyTo(_sorted);
+            Write(_sorted, merged: null);
+            return;
+        }
         // What the other processes wrote; where the file is damaged (and now moved aside), what this one knows.
-        var onDisk = ReadFile(whenDamaged: _values.Snapshot());
+        var onDisk = ReadFile(out _, duringSave: true);
         if (onDisk is null)
         {
             return;
@@ -136,28 +155,44 @@ public sealed class JsonFileSettingsStore : ISettingsStore
                 merged.Remove(key);
             }
         }
+        Write([.. merged], merged);
+    }
+
+    /// <summary>Writes the sorted values over the file; <paramref name="merged"/>, when given, becomes the store's values.</summary>
+    private void Write(IReadOnlyList<KeyValuePair<string, SettingValue>> sorted, SortedDictionary<string, SettingValue>? merged)
+    {
+        _buffer.ResetWrittenCount();
+        _writer.Reset(_buffer);
+        SettingsJson.WriteTo(_writer, _buffer, sorted);
         try
         {
-            _files.ReplaceAtomically(FilePath, SettingsJson.Write([.. merged]));
+            _files.ReplaceAtomically(FilePath, _buffer.WrittenSpan);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _logger?.Error($"Could not save settings to '{FilePath}': {ex.Message}");
+            // Whatever the file holds now, the next save reads it.
+            _known = default;
             return;
         }
         _changed.Clear();
         _deletedAll = false;
-        _values.Replace(merged);
+        if (merged is not null)
+        {
+            _values.Replace(merged);
+        }
+        _known = _buffer.WrittenMemory;
     }
 
     /// <summary>
-    /// The file's values; empty when there is none. A damaged file is moved aside and gives
-    /// <paramref name="whenDamaged"/>; null when it can be neither read nor moved aside, so it must not be written.
+    /// The file's values, and in <paramref name="bytes"/> what they were read from; empty when there is none. A damaged
+    /// file is moved aside and gives, during a save, what this process knows (at the start, nothing); null when it can
+    /// be neither read nor moved aside, so it must not be written.
     /// </summary>
-    private List<KeyValuePair<string, SettingValue>>? ReadFile(IReadOnlyList<KeyValuePair<string, SettingValue>>? whenDamaged = null)
+    private List<KeyValuePair<string, SettingValue>>? ReadFile(out byte[] bytes, bool duringSave = false)
     {
-        var fallback = whenDamaged is null ? [] : new List<KeyValuePair<string, SettingValue>>(whenDamaged);
-        byte[] bytes;
+        bytes = [];
+        byte[] read;
         try
         {
             var size = _files.Length(FilePath);
@@ -174,13 +209,13 @@ public sealed class JsonFileSettingsStore : ISettingsStore
             if (size == 0)
             {
                 // Never opened: a pipe or a device would hang the start or pour in without end.
-                return MoveAside("the file is empty or is not a regular file", duringSave: whenDamaged is not null) ? fallback : null;
+                return MoveAside("the file is empty or is not a regular file", duringSave) ? Fallback(duringSave) : null;
             }
             if (size > SettingsJson.MaxFileBytes)
             {
-                return MoveAside($"it is {size} bytes, far more than settings take", duringSave: whenDamaged is not null) ? fallback : null;
+                return MoveAside($"it is {size} bytes, far more than settings take", duringSave) ? Fallback(duringSave) : null;
             }
-            bytes = _files.Read(FilePath, SettingsJson.MaxFileBytes);
+            read = _files.Read(FilePath, SettingsJson.MaxFileBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -188,21 +223,25 @@ public sealed class JsonFileSettingsStore : ISettingsStore
                 + "playing on with the settings in memory and leaving the file as it is until it can be read.");
             return null;
         }
-        if (bytes.LongLength > SettingsJson.MaxFileBytes)
+        if (read.LongLength > SettingsJson.MaxFileBytes)
         {
-            return MoveAside("it grew past what settings take while it was read", duringSave: whenDamaged is not null) ? fallback : null;
+            return MoveAside("it grew past what settings take while it was read", duringSave) ? Fallback(duringSave) : null;
         }
         try
         {
-            var values = SettingsJson.Read(bytes);
+            var values = SettingsJson.Read(read);
             _reportedUnreadable = false;
+            bytes = read;
             return values;
         }
         catch (SettingsFormatException ex)
         {
-            return MoveAside(ex.Message, duringSave: whenDamaged is not null) ? fallback : null;
+            return MoveAside(ex.Message, duringSave) ? Fallback(duringSave) : null;
         }
     }
+
+    /// <summary>What stands for a damaged file: during a save, what this process knows; at the start, nothing.</summary>
+    private List<KeyValuePair<string, SettingValue>> Fallback(bool duringSave) => duringSave ? [.. _values.Snapshot()] : [];
 
     private bool MoveAside(string problem, bool duringSave)
     {

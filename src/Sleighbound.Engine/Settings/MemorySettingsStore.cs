@@ -30,6 +30,16 @@ public sealed class MemorySettingsStore : ISettingsStore
         }
     }
 
+    /// <summary>Every value in key order, into a list the caller keeps (a save reuses one).</summary>
+    internal void CopyTo(List<KeyValuePair<string, SettingValue>> into)
+    {
+        into.Clear();
+        foreach (var pair in _values)
+        {
+            into.Add(pair);
+        }
+    }
+
     /// <summary>The stored value of a key, whatever its kind.</summary>
     internal bool TryGetValue(string key, out SettingValue value) => _values.TryGetValue(key, out value);
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics;
 using System.Globalization;
 
@@ -41,6 +42,42 @@ internal class SettingsFileSystem
         return buffer.ToArray();
     }
 
+    /// <summary>
+    /// Whether the file holds exactly these bytes: a save that finds its own last write there need not read the file
+    /// again. Anything that keeps it from being read says no, and the save reads it the careful way.
+    /// </summary>
+    public virtual bool Holds(string path, ReadOnlySpan<byte> bytes)
+    {
+        var copy = ArrayPool<byte>.Shared.Rent(Math.Max(1, bytes.Length));
+        try
+        {
+            using var file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (RandomAccess.GetLength(file) != bytes.Length)
+            {
+                return false;
+            }
+            var read = 0;
+            while (read < bytes.Length)
+            {
+                var got = RandomAccess.Read(file, copy.AsSpan(read, bytes.Length - read), read);
+                if (got == 0)
+                {
+                    return false;
+                }
+                read += got;
+            }
+            return copy.AsSpan(0, bytes.Length).SequenceEqual(bytes);
+        }
+        catch (Exception problem) when (problem is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(copy);
+        }
+    }
+
     public virtual void Move(string from, string to) => File.Move(from, to, overwrite: false);
 
     public virtual bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
@@ -49,12 +86,13 @@ internal class SettingsFileSystem
     /// Writes the bytes to a temp file of this process's own, flushes it to disk and renames it over the path, so a
     /// reader sees the old file or the new one, never half of either.
     /// </summary>
-    public virtual void ReplaceAtomically(string path, byte[] bytes)
+    public virtual void ReplaceAtomically(string path, ReadOnlySpan<byte> bytes)
     {
         var temp = string.Create(CultureInfo.InvariantCulture, $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp");
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // Unbuffered: the bytes go out in one write, with no stream buffer made for them.
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
@@ -75,14 +113,15 @@ internal class SettingsFileSystem
     /// </summary>
     public virtual IDisposable? Lock(string lockPath, TimeSpan wait)
     {
-        var clock = Stopwatch.StartNew();
+        var start = Stopwatch.GetTimestamp();
         while (true)
         {
             try
             {
-                return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                // A handle with no stream around it: the lock is all it is for.
+                return File.OpenHandle(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             }
-            catch (IOException) when (clock.Elapsed < wait)
+            catch (IOException) when (Stopwatch.GetElapsedTime(start) < wait)
             {
                 Thread.Sleep(2);
             }

@@ -18,47 +18,46 @@ internal static class SettingsJson
 
     private const int MaxDepth = 8;
 
-    public static byte[] Write(IReadOnlyList<KeyValuePair<string, SettingValue>> sortedValues)
+    /// <summary>How the file is written: indented, "\n" line ends, text as it is (keys are the game's own).</summary>
+    public static readonly JsonWriterOptions WriterOptions = new()
     {
-        var buffer = new ArrayBufferWriter<byte>(256 + sortedValues.Count * 64);
-        var options = new JsonWriterOptions
+        Indented = true,
+        NewLine = "\n",
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    /// <summary>Writes the file's bytes through <paramref name="writer"/> (made with <see cref="WriterOptions"/>) into <paramref name="buffer"/>, its output.</summary>
+    public static void WriteTo(Utf8JsonWriter writer, IBufferWriter<byte> buffer, IReadOnlyList<KeyValuePair<string, SettingValue>> sortedValues)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber("version", Version);
+        writer.WriteStartObject("values");
+        for (var i = 0; i < sortedValues.Count; i++)
         {
-            Indented = true,
-            NewLine = "\n",
-            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        };
-        using (var writer = new Utf8JsonWriter(buffer, options))
-        {
-            writer.WriteStartObject();
-            writer.WriteNumber("version", Version);
-            writer.WriteStartObject("values");
-            foreach (var (key, value) in sortedValues)
+            var (key, value) = sortedValues[i];
+            writer.WriteStartObject(key);
+            switch (value.Kind)
             {
-                writer.WriteStartObject(key);
-                switch (value.Kind)
-                {
-                    case SettingKind.Int:
-                        writer.WriteString("type", "int");
-                        writer.WriteNumber("value", value.Int);
-                        break;
-                    case SettingKind.Float:
-                        writer.WriteString("type", "float");
-                        writer.WritePropertyName("value");
-                        WriteFloat(writer, value.Float);
-                        break;
-                    default:
-                        writer.WriteString("type", "string");
-                        writer.WriteString("value", value.Text ?? "");
-                        break;
-                }
-                writer.WriteEndObject();
+                case SettingKind.Int:
+                    writer.WriteString("type", "int");
+                    writer.WriteNumber("value", value.Int);
+                    break;
+                case SettingKind.Float:
+                    writer.WriteString("type", "float");
+                    writer.WritePropertyName("value");
+                    WriteFloat(writer, value.Float);
+                    break;
+                default:
+                    writer.WriteString("type", "string");
+                    writer.WriteString("value", value.Text ?? "");
+                    break;
             }
             writer.WriteEndObject();
-            writer.WriteEndObject();
-            writer.Flush();
         }
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+        writer.Flush();
         buffer.Write("\n"u8);
-        return buffer.WrittenSpan.ToArray();
     }
 
     /// <summary>Reads a whole file; throws <see cref="SettingsFormatException"/> naming what is wrong.</summary>
@@ -186,7 +185,9 @@ internal static class SettingsJson
     {
         if (float.IsFinite(value))
         {
-            writer.WriteRawValue(value.ToString("R", CultureInfo.InvariantCulture), skipInputValidation: true);
+            Span<byte> text = stackalloc byte[32];
+            value.TryFormat(text, out var length, "R", CultureInfo.InvariantCulture);
+            writer.WriteRawValue(text[..length], skipInputValidation: true);
         }
         else
         {

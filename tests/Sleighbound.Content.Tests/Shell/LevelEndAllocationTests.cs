@@ -28,7 +28,9 @@ public sealed class LevelEndAllocationTests : IDisposable
 
     [Theory]
     [InlineData(GameMode.Sled, false)]
+    [InlineData(GameMode.Sled, true)]
     [InlineData(GameMode.Delivery, false)]
+    [InlineData(GameMode.Delivery, true)]
     public void The_frame_a_won_level_ends_in_stays_under_4_KB(GameMode mode, bool newBest)
     {
         Directory.CreateDirectory(_folder);

@@ -387,7 +387,7 @@ public sealed class SettingsStoreTests : IDisposable
         public override byte[] Read(string path, long limit) =>
             Unreadable ? throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.") : base.Read(path, limit);
 
-        public override void ReplaceAtomically(string path, byte[] bytes)
+        public override void ReplaceAtomically(string path, ReadOnlySpan<byte> bytes)
         {
             if (FailWrites > 0)
             {
