@@ -24,6 +24,17 @@ public sealed class DeliveryResultPanel : Behaviour
     private int _resultsAtStart;
     private bool _shown;
 
+    // What the card can say about the running level, made when the level starts, so the frame the result is decided
+    // in makes no text: by count of gifts delivered (a few past the chimneys, as two can land at once), chimneys left
+    // waiting, throws (up to four a chimney; more are written then), and stars.
+    private int _textsFor = -1;
+    private string[] _giftTexts = [];
+    private string[] _lossLines = [];
+    private string[] _throwTexts = [];
+    private readonly string[] _winLines = new string[StarRating.MaxStars + 1];
+    private string _listDone = "";
+    private string[] _listStars = [];
+
     /// <summary>Whether the card is up.</summary>
     public bool IsShown => _shown;
 
@@ -38,6 +49,10 @@ public sealed class DeliveryResultPanel : Behaviour
 
     public override void Update()
     {
+        if (_state.TubeCount != _textsFor)
+        {
+            MakeTexts(_state.TubeCount);
+        }
         if (_shown || _state.IsGame || LevelResults.All.Count == _resultsAtStart)
         {
             return;
@@ -45,35 +60,74 @@ public sealed class DeliveryResultPanel : Behaviour
         _shown = true;
         var chimneys = _state.TubeCount;
         var delivered = _state.CheckedTubeCount;
-        var gifts = string.Format(CultureInfo.InvariantCulture, "Gifts {0} / {1}", delivered, chimneys);
+        var gifts = Pick(_giftTexts, delivered) ?? GiftsText(delivered, chimneys);
         if (!_state.IsWininng)
         {
-            _loseCard.Fill("Out of road!", LossLine(chimneys - delivered), 0, gifts, null, newBest: false);
+            var waiting = chimneys - delivered;
+            _loseCard.Fill("Out of road!", Pick(_lossLines, waiting) ?? LossLine(waiting), 0, gifts, null, newBest: false);
             _loseCard.gameObject.SetActive(true);
             return;
         }
         var throws = _thrower?.Throws ?? chimneys;
         var stars = StarRating.Delivery(true, throws, chimneys);
         var index = _loader is null ? 0 : Math.Max(0, _loader._currentLevel);
-        var count = Math.Max(1, _loader?._levels.Count ?? 1);
+        var count = LevelCount;
         var store = GameEngine.Require().Settings;
         var newBest = BestStars.Record(store, GameMode.Delivery, index + 1, stars);
-        var throwsText = string.Format(CultureInfo.InvariantCulture, throws == 1 ? "{0} throw" : "{0} throws", throws);
         if (index >= count - 1)
         {
             var total = BestStars.Total(store, GameMode.Delivery, count);
-            _winCard.Fill("Merry Christmas!", string.Format(CultureInfo.InvariantCulture,
-                "Every village has its presents!\nAll {0} deliveries done", count), stars, gifts,
-                string.Format(CultureInfo.InvariantCulture, "Stars {0} / {1}", total, count * StarRating.MaxStars), newBest);
+            _winCard.Fill("Merry Christmas!", _listDone, stars, gifts, Pick(_listStars, total) ?? ListStarsText(total, count), newBest);
             _nextCaption.text = "Play again";
             _celebration.Play();
         }
         else
         {
-            _winCard.Fill("Delivered!", WinLine(stars, chimneys), stars, gifts, throwsText, newBest);
+            _winCard.Fill("Delivered!", Pick(_winLines, stars) ?? WinLine(stars, chimneys), stars, gifts,
+                Pick(_throwTexts, throws) ?? ThrowsText(throws), newBest);
         }
         _winCard.gameObject.SetActive(true);
     }
+
+    private int LevelCount => Math.Max(1, _loader?._levels.Count ?? 1);
+
+    private void MakeTexts(int chimneys)
+    {
+        _textsFor = chimneys;
+        var most = Math.Max(0, chimneys) + 2;
+        _giftTexts = Texts(most, n => GiftsText(n, chimneys));
+        _lossLines = Texts(most, LossLine);
+        _throwTexts = Texts(Math.Max(0, chimneys) * 4 + 8, ThrowsText);
+        for (var stars = 0; stars < _winLines.Length; stars++)
+        {
+            _winLines[stars] = WinLine(stars, chimneys);
+        }
+        var count = LevelCount;
+        _listDone = string.Format(CultureInfo.InvariantCulture, "Every village has its presents!\nAll {0} deliveries done", count);
+        _listStars = Texts(count * StarRating.MaxStars, total => ListStarsText(total, count));
+    }
+
+    private static string[] Texts(int most, Func<int, string> make)
+    {
+        var texts = new string[most + 1];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            texts[i] = make(i);
+        }
+        return texts;
+    }
+
+    /// <summary>The text made ahead for <paramref name="value"/>; null past what was made.</summary>
+    private static string? Pick(string[] texts, int value) => value >= 0 && value < texts.Length ? texts[value] : null;
+
+    private static string GiftsText(int delivered, int chimneys) =>
+        string.Format(CultureInfo.InvariantCulture, "Gifts {0} / {1}", delivered, chimneys);
+
+    private static string ThrowsText(int throws) =>
+        string.Format(CultureInfo.InvariantCulture, throws == 1 ? "{0} throw" : "{0} throws", throws);
+
+    private static string ListStarsText(int total, int count) =>
+        string.Format(CultureInfo.InvariantCulture, "Stars {0} / {1}", total, count * StarRating.MaxStars);
 
     internal static string LossLine(int waiting) => waiting switch
     {
