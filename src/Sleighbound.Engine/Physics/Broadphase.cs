@@ -34,15 +34,28 @@ internal sealed class Broadphase
 
     public PairTable Pairs { get; } = new();
 
+    /// <summary>
+    /// Room kept in the pair table per collider. A level registers most of its colliders while it loads; with room for
+    /// their pairs taken then, the pairs that form mid-level (a column running into a crowded stretch) never grow it.
+    /// </summary>
+    private const int PairsPerProxy = 2;
+
     public int CreateProxy(Collider collider, in Aabb fatBox)
     {
         collider.ProxyId = Tree.CreateProxy(fatBox, collider);
-        var id = collider.ProxyId;
-        if (id >= _proxyActive.Length)
+        if (Tree.ProxyCount * PairsPerProxy > Pairs.Capacity)
         {
-            var grown = NewProxyActive(Math.Max(id + 1, _proxyActive.Length * 2));
+            Pairs.Reserve(Tree.ProxyCount * PairsPerProxy);
+            _pairCandidates.Reserve(Pairs.Capacity);
+        }
+        var id = collider.ProxyId;
+        // Sized with the tree, whose ids they are: a new collider's first pairs then never grow them mid-level.
+        if (Tree.NodeCapacity > _proxyActive.Length)
+        {
+            var grown = NewProxyActive(Tree.NodeCapacity);
             Array.Copy(_proxyActive, grown, _proxyActive.Length);
             _proxyActive = grown;
+            Pairs.ReserveProxies(Tree.NodeCapacity);
         }
         _proxyActive[id] = collider.ActiveStep;
         if (collider.ActiveStep == Step)

@@ -36,6 +36,8 @@ internal sealed class DynamicTree
 
     public int ProxyCount { get; private set; }
 
+    /// <summary>Proxy ids stay below this until the tree grows.</summary>
+    public int NodeCapacity => _nodes.Length;
 
 
     public int Height => _root == Null ? 0 : _nodes[_root].Height;

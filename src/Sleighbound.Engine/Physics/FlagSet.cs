@@ -58,6 +58,16 @@ internal sealed class FlagSet
 
     public void Clear() => Array.Clear(_words);
 
+    /// <summary>Makes room for indices below <paramref name="count"/> now, so setting them later never grows the set.</summary>
+    public void Reserve(int count)
+    {
+        var words = (count + 63) >> 6;
+        if (words > _words.Length)
+        {
+            Array.Resize(ref _words, words);
+        }
+    }
+
     /// <summary>Takes every flag of <paramref name="other"/> into this set and clears it there.</summary>
     public void TakeAll(FlagSet other)
     {

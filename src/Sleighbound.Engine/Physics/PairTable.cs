@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Sleighbound.Engine;
@@ -16,6 +17,9 @@ internal sealed class PairTable
     private int[] _firstByProxy = NewLinks(256);
 
     public int Count { get; private set; }
+
+    /// <summary>Pairs the table holds before it must grow.</summary>
+    public int Capacity => _items.Length;
 
     /// <summary>Pairs not yet looked at since they were made, by index.</summary>
     public FlagSet Fresh { get; } = new();
@@ -71,6 +75,20 @@ internal sealed class PairTable
         return true;
     }
 
+    /// <summary>Grows the table now (to a power of two) for at least this many pairs, so that adding them later allocates nothing.</summary>
+    public void Reserve(int pairs)
+    {
+        if (pairs <= _items.Length)
+        {
+            return;
+        }
+        var length = (int)BitOperations.RoundUpToPowerOf2((uint)pairs);
+        Array.Resize(ref _items, length);
+        Array.Resize(ref _heads, length);
+        _index.EnsureCapacity(length);
+        Fresh.Reserve(length);
+    }
+
     public void RemoveAt(int index)
     {
         ref var pair = ref _items[index];
@@ -106,13 +124,22 @@ internal sealed class PairTable
         Count = 0;
     }
 
+    /// <summary>Makes room for the pair lists of proxy ids below <paramref name="proxies"/>.</summary>
+    public void ReserveProxies(int proxies)
+    {
+        if (proxies > _firstByProxy.Length)
+        {
+            var grown = NewLinks(proxies);
+            Array.Copy(_firstByProxy, grown, _firstByProxy.Length);
+            _firstByProxy = grown;
+        }
+    }
+
     private void Prepend(int pair, int proxy)
     {
         if (proxy >= _firstByProxy.Length)
         {
-            var grown = NewLinks(Math.Max(proxy + 1, _firstByProxy.Length * 2));
-            Array.Copy(_firstByProxy, grown, _firstByProxy.Length);
-            _firstByProxy = grown;
+            ReserveProxies(Math.Max(proxy + 1, _firstByProxy.Length * 2));
         }
         var next = _firstByProxy[proxy];
         Link(pair, proxy, next: true) = next;

@@ -35,6 +35,60 @@ public sealed class AllocationTests
         Assert.True(counter.Entries > 0);
     }
 
+    [Fact]
+    public void Pairs_that_form_after_the_colliders_registered_allocate_nothing()
+    {
+        // The same run on a small scale first, so that only growing the tables could allocate in the big one.
+        Crossing(triggers: 20, boxes: 10, out _);
+        var bytes = Crossing(triggers: 300, boxes: 150, out var peak);
+
+        Assert.True(peak > 300, $"{peak} pairs");
+        Assert.Equal(0, bytes);
+    }
+
+    // A crowded stretch: a column of kinematic boxes runs just under a row of triggers, near enough for hundreds of
+    // pairs at once (far more than there were while it loaded), not near enough to touch.
+    private static long Crossing(int triggers, int boxes, out int peak)
+    {
+        using var f = new PhysicsFixture();
+        for (var i = 0; i < triggers; i++)
+        {
+            var pickup = new GameObject("Pickup");
+            pickup.transform.position = new Vector3(i * 0.5f, 1.15f, 0f);
+            pickup.AddComponent<SphereCollider>().isTrigger = true;
+        }
+        var column = new List<Rigidbody>();
+        for (var i = 0; i < boxes; i++)
+        {
+            var deer = f.Box(new Vector3(i * 1f, 0f, -50f), name: "Deer");
+            deer.isKinematic = true;
+            column.Add(deer);
+        }
+        var world = f.World;
+        for (var step = 0; step < 3; step++)
+        {
+            MoveColumn(column);
+            world.Step(Clock.FixedDeltaTime);
+        }
+        peak = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var step = 0; step < 100; step++)
+        {
+            MoveColumn(column);
+            world.Step(Clock.FixedDeltaTime);
+            peak = Math.Max(peak, world.PairCount);
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private static void MoveColumn(List<Rigidbody> column)
+    {
+        for (var i = 0; i < column.Count; i++)
+        {
+            column[i].transform.position += new Vector3(0f, 0f, 1f);
+        }
+    }
+
     private sealed class EntryCounter : Behaviour
     {
         public int Entries { get; private set; }
