@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.Intrinsics;
 
 namespace Sleighbound.Engine;
 
@@ -287,25 +286,14 @@ public sealed class Transform : Component
 
     public void LookAt(Transform target) => LookAt(target.position, Vec3.Up);
 
-    /// <summary>
-    /// Both at once, told as one change. A placement the transform already holds, bit for bit, is no change at all:
-    /// the physics writes every awake body back each step, and a body that did not move (a frozen one with a hundred
-    /// objects under it) should not have them all marked stale and told again.
-    /// </summary>
+    /// <summary>Both at once, told as one change.</summary>
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
     {
         // As the two setters work them out: the parent's placement does not depend on this one's.
-        var localPosition = _parent is null ? worldPosition : _parent.InverseTransformPoint(worldPosition);
-        var localRotation = _parent is null
+        _localPosition = _parent is null ? worldPosition : _parent.InverseTransformPoint(worldPosition);
+        _localRotation = _parent is null
             ? Quaternion.Normalize(worldRotation)
             : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * worldRotation);
-        if (localPosition.AsVector128().AsInt32() == _localPosition.AsVector128().AsInt32() &&
-            localRotation.AsVector128().AsInt32() == _localRotation.AsVector128().AsInt32())
-        {
-            return;
-        }
-        _localPosition = localPosition;
-        _localRotation = localRotation;
         Changed();
     }
 

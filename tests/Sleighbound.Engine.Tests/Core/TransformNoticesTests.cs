@@ -58,7 +58,7 @@ public sealed class TransformNoticesTests
     }
 
     [Fact]
-    public void Setting_both_to_what_the_transform_holds_tells_nothing_and_a_new_placement_lands_as_the_setters_put_it()
+    public void Setting_both_at_once_lands_as_the_two_setters_put_it_and_is_told_once()
     {
         using var engine = new GameEngine();
         var parent = new GameObject("Parent").transform;
@@ -70,6 +70,7 @@ public sealed class TransformNoticesTests
         reference.SetParent(parent, false);
         var listener = Subscribe(engine);
         engine.TransformNotices.Listen(moved);
+        var version = moved.Version;
 
         var position = new Vector3(-4f, 0.5f, 7f);
         var rotation = Quat.Euler(0f, -70f, 15f);
@@ -78,23 +79,10 @@ public sealed class TransformNoticesTests
         reference.rotation = rotation;
 
         Assert.Equal([moved], listener.Heard);
+        Assert.Equal(version + 1, moved.Version);
         Assert.Equal(reference.localPosition, moved.localPosition);
         Assert.Equal(reference.localRotation, moved.localRotation);
-        var matrix = moved.localToWorldMatrix;
-        engine.TransformNotices.BeginRound();
-        listener.Heard.Clear();
-        parent.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
-        Assert.Equal([moved], listener.Heard);
-        Assert.NotEqual(matrix, moved.localToWorldMatrix);
-
-        matrix = moved.localToWorldMatrix;
-        var version = parent.Version;
-        engine.TransformNotices.BeginRound();
-        listener.Heard.Clear();
-        parent.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
-        Assert.Empty(listener.Heard);
-        Assert.Equal(version, parent.Version);
-        Assert.Equal(matrix, moved.localToWorldMatrix);
+        Assert.Equal(reference.localToWorldMatrix, moved.localToWorldMatrix);
     }
 
     [Fact]
