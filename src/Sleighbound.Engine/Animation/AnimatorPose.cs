@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.Intrinsics;
 
 namespace Sleighbound.Engine;
 
@@ -122,11 +121,7 @@ internal sealed class AnimatorPose
         }
     }
 
-    /// <summary>
-    /// Writes the result to every bone a clip has ever driven; other bones are left alone. A bone already holding the
-    /// result is not written: a held pose (a quarter of the bones in a run) then costs no change notice, no stale
-    /// world matrices below it and no re-read by the physics, and nothing reads a different placement.
-    /// </summary>
+    /// <summary>Writes the result to every bone a clip has ever driven; other bones are left alone.</summary>
     public void Write()
     {
         for (var i = 0; i < _bones.Count; i++)
@@ -136,18 +131,14 @@ internal sealed class AnimatorPose
             {
                 continue;
             }
-            // The setter stores the normalised value, so that is what the bone holds when nothing changed.
-            if (_drivesRotation[i] && !SameBits(Quaternion.Normalize(_rotation[i]).AsVector128(), bone.localRotation.AsVector128()))
+            if (_drivesRotation[i])
             {
                 bone.localRotation = _rotation[i];
             }
-            if (_drivesPosition[i] && !SameBits(_position[i].AsVector128(), bone.localPosition.AsVector128()))
+            if (_drivesPosition[i])
             {
                 bone.localPosition = _position[i];
             }
         }
     }
-
-    // Bit for bit, not by value, so that skipping a write never turns a -0 into a +0.
-    private static bool SameBits(Vector128<float> a, Vector128<float> b) => a.AsInt32() == b.AsInt32();
 }

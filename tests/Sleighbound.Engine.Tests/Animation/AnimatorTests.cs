@@ -85,28 +85,6 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void A_held_pose_is_not_written_again_and_a_changing_one_is()
-    {
-        var (animator, leg) = Deer(RunController());
-        var child = new GameObject("Hoof").transform;
-        child.SetParent(leg, worldPositionStays: false);
-        _runner.Run(3);
-        var version = leg.Version;
-        var matrix = child.localToWorldMatrix;
-
-        _runner.Run(5);
-
-        // No change told, so nothing below is worked out again; the placement is the one the pose gives.
-        Assert.Equal(version, leg.Version);
-        Assert.Equal(matrix, child.localToWorldMatrix);
-        Assert.Equal(-10f, Pitch(leg), 3);
-        animator.SetBool("isRunning", true);
-        _runner.Step();
-        Assert.NotEqual(version, leg.Version);
-        Assert.NotEqual(matrix, child.localToWorldMatrix);
-    }
-
-    [Fact]
     public void Bones_are_found_once_when_the_controller_is_bound()
     {
         var (animator, leg) = Deer(RunController());
