@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Sleighbound.Engine;
 
@@ -11,6 +13,9 @@ namespace Sleighbound.Engine;
 internal static class VoiceRenderer
 {
     private const float FractionScale = 1f / 4294967296f;
+
+    /// <summary>Eight steps below this stay within fourteen samples, so the eight reads and the ones after fit in sixteen.</summary>
+    private const long MaxEightsStep = (14L << 32) / 8;
 
     /// <summary>Moves a silent voice on by <paramref name="count"/> samples without reading it (a loop held at zero level).</summary>
     public static bool Skip(AudioVoice voice, long step, int count)
@@ -28,6 +33,49 @@ internal static class VoiceRenderer
         }
         voice.Position = position;
         return true;
+    }
+
+    /// <summary>
+    /// A held mono voice, eight output samples a turn: the eight positions' whole parts index into sixteen samples
+    /// loaded at once (a pitch below 1.75 never reaches past them), their fractions are converted as the scalar loop
+    /// converts them, and the blend and the sums are the same additions and products, so every sample comes out bit
+    /// for bit as the scalar loop's. Returns where the scalar loop goes on.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static int HeldMonoEights(ref float samples, int length, ref float outLeft, ref float outRight, int k, int end,
+        ref long position, long step, float gainLeft, float gainRight)
+    {
+        if (!Avx512F.IsSupported || !Avx512DQ.IsSupported || step >= MaxEightsStep || k + 8 > end)
+        {
+            return k;
+        }
+        var positions = Vector512.Create(position) + Vector512.Create(0L, 1L, 2L, 3L, 4L, 5L, 6L, 7L) * step;
+        var advance = Vector512.Create(step * 8);
+        var fractionMask = Vector512.Create(0xFFFFFFFFL);
+        var scale = Vector256.Create(FractionScale);
+        var left = Vector256.Create(gainLeft);
+        var right = Vector256.Create(gainRight);
+        var one = Vector256<int>.One;
+        for (; k + 8 <= end; k += 8)
+        {
+            var first = (int)(position >> 32);
+            // The sixteen samples from the first index must lie inside the clip.
+            if (first + 16 > length)
+            {
+                break;
+            }
+            var whole = Avx512F.ConvertToVector256Int32(Vector512.ShiftRightLogical(positions, 32)) - Vector256.Create(first);
+            var fraction = Avx512DQ.ConvertToVector256Single(positions & fractionMask) * scale;
+            var window = Vector512.LoadUnsafe(ref samples, (nuint)first);
+            var a0 = Avx512F.PermuteVar16x32(window, Vector512.Create(whole, whole)).GetLower();
+            var a1 = Avx512F.PermuteVar16x32(window, Vector512.Create(whole + one, whole + one)).GetLower();
+            var blended = a0 + (a1 - a0) * fraction;
+            (Vector256.LoadUnsafe(ref outLeft, (nuint)k) + blended * left).StoreUnsafe(ref outLeft, (nuint)k);
+            (Vector256.LoadUnsafe(ref outRight, (nuint)k) + blended * right).StoreUnsafe(ref outRight, (nuint)k);
+            positions += advance;
+            position += step * 8;
+        }
+        return k;
     }
 
     /// <summary>Renders output samples [start, end); returns false when a clip that does not loop ran out.</summary>
@@ -85,8 +133,10 @@ internal static class VoiceRenderer
                 }
                 else if (gainStepLeft == 0f && gainStepRight == 0f)
                 {
-                    // Most voices of a block hold their level (music, a sound that is not moving): no ramp to add,
-                    // and two samples a turn so their reads overlap.
+                    // Most voices of a block hold their level (music, a sound that is not moving): no ramp to add.
+                    // Eight samples a turn where the hardware has it, then two a turn so their reads overlap.
+                    k = HeldMonoEights(ref samples, length, ref outLeft, ref outRight, k, end2, ref position, step, gainLeft,
+                        gainRight);
                     for (; k + 1 < end2; k += 2)
                     {
                         var i0 = (nint)(position >> 32);
