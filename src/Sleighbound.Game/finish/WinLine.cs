@@ -37,7 +37,7 @@ public sealed class WinLine : Behaviour
         {
             return;
         }
-        transform.TweenPunchScale(Punch, PunchSeconds, PunchVibrato, PunchElasticity);
+        transform.PlayPunchScale(Punch, PunchSeconds, PunchVibrato, PunchElasticity);
         var effects = _confeti.confeti;
         for (var i = 0; i < effects.Count; i++)
         {

@@ -24,6 +24,9 @@ public class Winner : Behaviour
     internal float _distance;
 
     private readonly WaitForSeconds _handOutWait = new(HandOutIntervalSeconds);
+
+    // The lots on the sled as it crosses, handed out one by one; the finish is crossed once a level.
+    private readonly List<GiftLot> _carried = new(32);
     private GameObject? _player;
     private PlayerMovement? _playerMovement;
 
@@ -60,7 +63,8 @@ public class Winner : Behaviour
         {
             return;
         }
-        var carried = new List<GiftLot>();
+        var carried = _carried;
+        carried.Clear();
         for (var i = 0; i < grid.points.Count; i++)
         {
             if (!grid.points[i].IsFree)
@@ -137,7 +141,7 @@ public class Winner : Behaviour
                 var child = childrens[0];
                 child.StartCatch(true, gift.transform, gift.leftArmPoint, gift.rightArmPoint);
                 gift.transform.SetParent(child.giftPoint, worldPositionStays: true);
-                gift.transform.TweenLocalMove(Vector3.Zero, HandOutMoveSeconds);
+                gift.transform.PlayLocalMove(Vector3.Zero, HandOutMoveSeconds);
                 lot.gift = null;
                 childrens.RemoveAt(0);
             }
