@@ -9,6 +9,8 @@ namespace Sleighbound.Engine;
 /// and a headless run of the same folder, a sled and a delivery run), so a write is a read-merge-write under a lock
 /// that every process on the folder takes: the file on disk is read again, only the keys this process changed are
 /// put into it, and the result goes to a temp file of this process's own that is flushed and renamed over the file.
+/// When the file still holds exactly what this store last read or wrote, nobody else has written, and the store's
+/// values are that merge: they are written without reading the file again.
 /// No process loses another's keys, and a crash leaves the last complete write. A damaged file is moved aside (never
 /// overwritten), reported on the logger, and the store starts empty. A file that cannot be read is left alone, and
 /// the changes wait for it. Failures to save are reported and the changes retried with the next one.
