@@ -75,6 +75,7 @@ public sealed partial class AudioMixer
             Finish(taken);
         }
         taken.Active = true;
+        MarkActive(taken, true);
         taken.Fresh = true;
         taken.StartOrder = ++_startOrder;
         return taken;

@@ -30,8 +30,13 @@ public sealed partial class AudioMixer
     /// <summary>Voices beyond the cap, where a stolen voice fades out while its place is already playing the new sound.</summary>
     private const int FadingVoices = 4;
 
-    private readonly AudioVoice[] _sound = NewPool(SoundVoiceCount + FadingVoices);
-    private readonly AudioVoice[] _music = NewPool(MusicVoiceCount + FadingVoices);
+    private readonly AudioVoice[] _sound = NewPool(SoundVoiceCount + FadingVoices, music: false);
+    private readonly AudioVoice[] _music = NewPool(MusicVoiceCount + FadingVoices, music: true);
+
+    // The active voices of each pool by index, so a block visits only the few playing voices, in pool order, instead
+    // of reading every voice of both pools from memory.
+    private ulong _soundActive;
+    private ulong _musicActive;
     private readonly MusicPlayer[] _players = [new MusicPlayer(), new MusicPlayer()];
     private readonly float[] _left = new float[MaxBlockFrames];
     private readonly float[] _right = new float[MaxBlockFrames];
@@ -135,19 +140,35 @@ public sealed partial class AudioMixer
         {
             _music[i].Reset();
         }
+        _soundActive = 0;
+        _musicActive = 0;
         _players[0].Stop();
         _players[1].Stop();
         _played.Clear();
     }
 
-    private static AudioVoice[] NewPool(int count)
+    private static AudioVoice[] NewPool(int count, bool music)
     {
         var pool = new AudioVoice[count];
         for (var i = 0; i < count; i++)
         {
-            pool[i] = new AudioVoice();
+            pool[i] = new AudioVoice { PoolIndex = i, InMusicPool = music };
         }
         return pool;
+    }
+
+    /// <summary>The first active voice at or after <paramref name="from"/> (read live, as a voice may end meanwhile), or -1.</summary>
+    private static int NextActive(ulong mask, int from)
+    {
+        var rest = from < 64 ? mask >> from : 0UL;
+        return rest == 0 ? -1 : from + BitOperations.TrailingZeroCount(rest);
+    }
+
+    // A pool holds at most 64 voices, one bit each.
+    private void MarkActive(AudioVoice voice, bool active)
+    {
+        ref var mask = ref voice.InMusicPool ? ref _musicActive : ref _soundActive;
+        mask = active ? mask | (1UL << voice.PoolIndex) : mask & ~(1UL << voice.PoolIndex);
     }
 
     private static int CountActive(AudioVoice[] pool)
@@ -174,9 +195,9 @@ public sealed partial class AudioMixer
         var seconds = frames / (float)SampleRate;
 
         var ducking = false;
-        for (var i = 0; i < _sound.Length; i++)
+        for (var i = NextActive(_soundActive, 0); i >= 0; i = NextActive(_soundActive, i + 1))
         {
-            ducking |= _sound[i].Active && _sound[i].DucksMusic && !_sound[i].Stopping;
+            ducking |= _sound[i].DucksMusic && !_sound[i].Stopping;
         }
         var duckTarget = (ducking ? DuckedMusic : 1f) * (Paused ? PausedMusic : 1f);
         var duckSeconds = duckTarget < _duck ? DuckSecondsDown : DuckSecondsUp;
@@ -187,13 +208,9 @@ public sealed partial class AudioMixer
         _soundHold = Paused ? 0f : 1f;
         var held = holdStart == 0f && _soundHold == 0f;
         var soundBus = SoundVolume * SoundVolume;
-        for (var i = 0; i < _sound.Length; i++)
+        for (var i = NextActive(_soundActive, 0); i >= 0; i = NextActive(_soundActive, i + 1))
         {
             var voice = _sound[i];
-            if (!voice.Active)
-            {
-                continue;
-            }
             if (voice.HeardWhilePaused)
             {
                 MixVoice(voice, frames, soundBus, soundBus);
@@ -215,14 +232,11 @@ public sealed partial class AudioMixer
                 ScheduleNotes(player, p, frames);
             }
         }
-        for (var i = 0; i < _music.Length; i++)
+        for (var i = NextActive(_musicActive, 0); i >= 0; i = NextActive(_musicActive, i + 1))
         {
             var voice = _music[i];
-            if (voice.Active)
-            {
-                var player = _players[voice.Slot];
-                MixVoice(voice, frames, musicBus * duckStart * player.FadeStart, musicBus * _duck * player.Fade);
-            }
+            var player = _players[voice.Slot];
+            MixVoice(voice, frames, musicBus * duckStart * player.FadeStart, musicBus * _duck * player.Fade);
         }
         for (var p = 0; p < _players.Length; p++)
         {
@@ -315,6 +329,7 @@ public sealed partial class AudioMixer
             source.VoiceEnded(voice);
         }
         voice.Reset();
+        MarkActive(voice, false);
     }
 
     /// <summary>Distance fall-off and a constant-power pan from the listener, blended with a flat centre by the spatial blend.</summary>

@@ -10,6 +10,10 @@ internal sealed class AudioVoice
 {
     public const long OneFrame = 1L << 32;
 
+    /// <summary>The voice's place in its pool, and which pool: the mixer keeps the active ones as bits.</summary>
+    public int PoolIndex;
+    public bool InMusicPool;
+
     public AudioClip? Clip;
     public AudioSource? Source;
     public int Generation;
