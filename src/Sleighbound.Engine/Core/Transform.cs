@@ -31,6 +31,9 @@ public sealed class Transform : Component
     /// <summary>The notice round in which a change last walked here.</summary>
     internal int NoticeRound = -1;
 
+    // The engine's notices, kept here so that a change (a bone written, a body placed) need not read the object too.
+    private TransformNotices? _notices;
+
     /// <summary>Woken components on this object and below that listen for parent changes.</summary>
     internal int ParentListenersBelow;
 
@@ -421,7 +424,7 @@ public sealed class Transform : Component
         MarkWorldStale();
         if (ListenedBelow > 0)
         {
-            gameObject.Engine.TransformNotices.Notify(this);
+            (_notices ??= gameObject.Engine.TransformNotices).Notify(this);
         }
     }
 
