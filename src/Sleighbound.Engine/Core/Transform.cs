@@ -28,6 +28,9 @@ public sealed class Transform : Component
     /// <summary>Listens on this object itself.</summary>
     internal int Listens;
 
+    /// <summary>Bodies and colliders on this object that are in the physics world (the physics listens for them).</summary>
+    internal int PhysicsItems;
+
     /// <summary>The notice round in which a change last walked here.</summary>
     internal int NoticeRound = -1;
 

@@ -63,6 +63,12 @@ internal sealed class ChangeTracker : ITransformListener
     /// <summary>A transform with bodies or colliders of the world on it changed (it or an ancestor): flag them.</summary>
     void ITransformListener.OnTransformChanged(Transform transform)
     {
+        // Most transforms told of are the renderers' (the grid listens too): nothing of the physics is on them, and
+        // reading their components from memory to find that out cost more than the rest of the notice.
+        if (transform.PhysicsItems == 0)
+        {
+            return;
+        }
         var components = transform.gameObject.Components;
         for (var i = 0; i < components.Count; i++)
         {

@@ -172,6 +172,7 @@ internal sealed class PhysicsRegistry
         body.Index = bodies.Count;
         bodies.Add(body);
         _world.Engine.TransformNotices.Listen(body.transform);
+        body.transform.PhysicsItems++;
         _world.Tracker.Flag(body);
         if (!body.isKinematic)
         {
@@ -205,6 +206,7 @@ internal sealed class PhysicsRegistry
         _world.DynamicBodies.FollowSwapRemoval(last, body.Index);
         body.Index = -1;
         _world.Engine.TransformNotices.StopListening(body.transform);
+        body.transform.PhysicsItems--;
         for (var i = 0; i < body.Colliders.Count; i++)
         {
             QueueDirty(body.Colliders[i]);
@@ -237,6 +239,7 @@ internal sealed class PhysicsRegistry
         collider.Sweep = 0f;
         _world.Broadphase.CreateProxy(collider, collider.Box.Expanded(PhysicsWorld.FatMargin));
         _world.Engine.TransformNotices.Listen(t);
+        t.PhysicsItems++;
         _world.Broadphase.MarkMoved(collider);
     }
 
@@ -244,6 +247,7 @@ internal sealed class PhysicsRegistry
     {
         _world.Broadphase.DestroyProxy(collider);
         _world.Engine.TransformNotices.StopListening(collider.transform);
+        collider.transform.PhysicsItems--;
         var body = collider.Body;
         if (body is not null)
         {

@@ -29,6 +29,38 @@ public sealed class ChangeTrackerTests
     }
 
     [Fact]
+    public void A_body_is_read_again_after_its_colliders_and_bodies_came_and_went_on_the_same_object()
+    {
+        using var f = new PhysicsFixture();
+        var mover = f.Box(new Vector3(0f, 0.5f, 0f), name: "Mover");
+        mover.isKinematic = true;
+        var box = mover.GetComponent<BoxCollider>()!;
+        // Another listener on the same objects (the window's renderer grid does this) must not change what is read.
+        f.Engine.TransformNotices.Listen(mover.transform);
+        f.Run(1f);
+        Assert.Equal(2, mover.transform.PhysicsItems);
+
+        box.enabled = false;
+        f.StepOnce();
+        Assert.Equal(1, mover.transform.PhysicsItems);
+        mover.gameObject.SetActive(false);
+        f.StepOnce();
+        Assert.Equal(0, mover.transform.PhysicsItems);
+        mover.transform.position += Vector3.UnitZ;
+        f.StepOnce();
+        Assert.Equal(0, f.World.BodiesRead);
+
+        mover.gameObject.SetActive(true);
+        box.enabled = true;
+        f.Run(1f);
+        Assert.Equal(2, mover.transform.PhysicsItems);
+        Assert.Equal(0, f.World.BodiesRead);
+        mover.transform.position += Vector3.UnitZ;
+        f.StepOnce();
+        Assert.Equal(1, f.World.BodiesRead);
+    }
+
+    [Fact]
     public void A_static_trigger_far_down_a_long_track_is_met_where_it_was_moved_long_after_it_was_placed()
     {
         using var f = new PhysicsFixture();
