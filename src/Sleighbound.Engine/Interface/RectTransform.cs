@@ -53,16 +53,8 @@ public sealed class RectTransform : Component
     {
         get
         {
-            Canvas? found = null;
-            for (var current = transform; current is not null; current = current.parent)
-            {
-                var canvas = current.gameObject.GetComponent<Canvas>();
-                if (canvas is not null)
-                {
-                    found = canvas;
-                }
-            }
-            return found;
+            ReadHierarchy();
+            return _rootCanvas;
         }
     }
 
@@ -70,8 +62,8 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var canvas = gameObject.GetComponent<Canvas>();
-            return canvas is not null && canvas.isRootCanvas;
+            ReadHierarchy();
+            return _isCanvasRoot;
         }
     }
 
@@ -80,21 +72,65 @@ public sealed class RectTransform : Component
     {
         get
         {
-            for (var current = transform.parent; current is not null; current = current.parent)
-            {
-                var rect = current.gameObject.GetComponent<RectTransform>();
-                if (rect is not null)
-                {
-                    return rect;
-                }
-                if (current.gameObject.GetComponent<Canvas>() is not null)
-                {
-                    // A canvas without its own rect transform spans the whole canvas.
-                    return null;
-                }
-            }
-            return null;
+            ReadHierarchy();
+            return _parentRect;
         }
+    }
+
+    // Where the element sits among canvases and rects is read off the hierarchy for every hit test and every drawn
+    // element, each time looking through the components of every object above it. The hierarchy rarely changes while
+    // a level plays, so the answers are kept until the scene's shape changes (see StructureStamp).
+    private bool _hierarchyKnown;
+    private int _hierarchyStamp;
+    private Canvas? _rootCanvas;
+    private RectTransform? _parentRect;
+    private bool _isCanvasRoot;
+
+    private void ReadHierarchy()
+    {
+        var stamp = StructureStamp.Current;
+        if (_hierarchyKnown && stamp == _hierarchyStamp)
+        {
+            return;
+        }
+        _rootCanvas = FindRootCanvas();
+        _parentRect = FindParentRect();
+        var canvas = gameObject.GetComponent<Canvas>();
+        _isCanvasRoot = canvas is not null && canvas.isRootCanvas;
+        _hierarchyStamp = stamp;
+        _hierarchyKnown = true;
+    }
+
+    private Canvas? FindRootCanvas()
+    {
+        Canvas? found = null;
+        for (var current = transform; current is not null; current = current.parent)
+        {
+            var canvas = current.gameObject.GetComponent<Canvas>();
+            if (canvas is not null)
+            {
+                found = canvas;
+            }
+        }
+        return found;
+    }
+
+    private RectTransform? FindParentRect()
+    {
+        for (var current = transform.parent; current is not null; current = current.parent)
+        {
+            var rect = current.gameObject.GetComponent<RectTransform>();
+            if (rect is not null)
+            {
+                return rect;
+            }
+            if (current.gameObject.GetComponent<Canvas>() is not null)
+            {
+                // A canvas without its own rect transform spans the whole canvas.
+                return null;
+            }
+        }
+        return null;
     }
 
     /// <summary>The component's rect transform, added when missing (interface elements always have one).</summary>

@@ -180,6 +180,49 @@ public sealed class CanvasLayoutTests : IDisposable
         Assert.Equal(expected.Split(' ')[^1], _engine.Interface.Raycast(new Vector2(100f, 100f))?.gameObject.name);
     }
 
+    // Where an element sits among canvases and rects is kept between reads; after any change of the hierarchy an
+    // element read before it must answer as one made there afterwards.
+    [Theory]
+    [InlineData("reparent")]
+    [InlineData("canvas added above")]
+    [InlineData("panel made a canvas of its own")]
+    [InlineData("panel rect destroyed")]
+    [InlineData("nested into another canvas")]
+    public void A_kept_place_among_canvases_follows_each_change_of_the_hierarchy(string change)
+    {
+        var canvas = Canvas("main");
+        var other = Canvas("other", sortingOrder: 3);
+        other.gameObject.AddComponent<RectTransform>().sizeDelta = new Vector2(1080f, 1920f);
+        var panel = Box("panel", canvas, 300f, 500f, 400f, 400f);
+        var side = Box("side", canvas, 800f, 1500f, 200f, 300f);
+        var element = Box("element", panel, 50f, 1870f, 40f, 40f);
+        var screen = new Vector2(540f, 960f);
+        _ = element.GetPlacement(screen);
+        Assert.Same(canvas, element.RootCanvas);
+        Assert.Same(panel, element.ParentRect);
+
+        switch (change)
+        {
+            case "reparent": element.transform.SetParent(side.transform, worldPositionStays: false); break;
+            case "canvas added above": canvas.transform.SetParent(new GameObject("outer").AddComponent<Canvas>().transform); break;
+            case "panel made a canvas of its own":
+                panel.transform.SetParent(null);
+                panel.gameObject.AddComponent<Canvas>();
+                break;
+            case "panel rect destroyed": EngineObject.Destroy(panel); _engine.Destroyer.Flush(); break;
+            case "nested into another canvas": canvas.transform.SetParent(other.transform, worldPositionStays: false); break;
+        }
+        var root = element.RootCanvas;
+        var parentRect = element.ParentRect;
+        var placed = element.GetCanvasRect(screen);
+        var fresh = Box("fresh", element.transform.parent!.GetComponent<RectTransform>() ?? (Component)element.transform.parent,
+            50f, 1870f, 40f, 40f);
+
+        Assert.Same(fresh.RootCanvas, root);
+        Assert.Same(fresh.ParentRect, parentRect);
+        Assert.Equal(fresh.GetCanvasRect(screen), placed);
+    }
+
     private static string Names(List<Graphic> graphics) => string.Join(" ", graphics.Select(g => g.gameObject.name));
 
     private static Dictionary<string, RectTransform> BuildLayout()
