@@ -24,9 +24,19 @@ internal static class GiftStock
         return throws < MostGifts ? (int)throws : MostGifts;
     }
 
-    /// <summary>Builds the level's gifts ahead; the ones it takes wake and are numbered as fresh ones would be.</summary>
-    public static void Prepare(GiftSpawner spawner, BezierPath path, float cruiseSpeed) =>
-        spawner._shablon.Prepare(ThrowsFor(path.length, cruiseSpeed));
+    /// <summary>
+    /// Builds the level's gifts ahead; the ones it takes wake and are numbered as fresh ones would be. The thrower's
+    /// holder of missed gifts gets room for them all too.
+    /// </summary>
+    public static void Prepare(GiftSpawner spawner, BezierPath path, float cruiseSpeed)
+    {
+        var throws = ThrowsFor(path.length, cruiseSpeed);
+        spawner._shablon.Prepare(throws);
+        if (spawner.GetComponent<ThrowController>() is { _parentMissed: { } missed })
+        {
+            missed.EnsureChildCapacity(throws);
+        }
+    }
 
     /// <summary>Tells the window of every look a gift can be dressed in, so the first throw of each draws from room made at load.</summary>
     public static void ExpectLooks(List<StuffType> looks)

@@ -8,7 +8,8 @@ public class TriggeredObject : Behaviour
 
     internal HousePoint _housePoint = null!;
     internal StuffBox _stuffBox = null!;
-    internal List<GameObject> _giftList = new();
+    // Room for a few catches made with the chimney, so the first one grows nothing in its frame.
+    internal List<GameObject> _giftList = new(4);
 
     /// <summary>Gifts caught by this chimney this level, in the order caught.</summary>
     public IReadOnlyList<GameObject> GiftList => _giftList;
