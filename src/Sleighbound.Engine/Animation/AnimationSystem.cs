@@ -6,7 +6,6 @@ public sealed class AnimationSystem
     private readonly GameEngine _engine;
     private readonly List<Animator> _animators = new(16);
     private readonly List<RigBuilder> _rigs = new(8);
-    private int _reserved;
 
     public AnimationSystem(GameEngine engine) => _engine = engine;
 
@@ -16,8 +15,8 @@ public sealed class AnimationSystem
 
     internal void Register(Animator animator) => AddOnce(_animators, animator);
 
-    /// <summary>Room for one more animator, counted while the scene loads, so enabling one mid-level does not grow the list.</summary>
-    internal void Reserve() => _animators.EnsureCapacity(++_reserved);
+    /// <summary>Room for this many animators, counted while the scene loads, so enabling one mid-level does not grow the list.</summary>
+    internal void MakeRoom(int animators) => _animators.EnsureCapacity(animators);
 
     internal void Unregister(Animator animator) => _animators.Remove(animator);
 

@@ -146,7 +146,6 @@ public sealed class Animator : Behaviour
         {
             Bind(_controller);
         }
-        gameObject.Engine.Animation.Reserve();
     }
 
     public override void OnDisable() => gameObject.Engine.Animation.Unregister(this);

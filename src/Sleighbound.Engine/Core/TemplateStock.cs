@@ -22,6 +22,7 @@ public sealed class TemplateStock
             _stock.Add(prefab, copies);
         }
         var made = new List<EngineObject>();
+        var animators = 0;
         for (var i = 0; i < count; i++)
         {
             var previous = EngineObject.DeferInstanceIds(made);
@@ -37,10 +38,11 @@ public sealed class TemplateStock
                 _engine.Lifecycle.EndBuild();
                 EngineObject.DeferInstanceIds(previous);
             }
-            PlayPreparation.Prepare(root);
+            animators += PlayPreparation.Prepare(root);
             copies.Enqueue(new Copy(root, made.ToArray()));
             made.Clear();
         }
+        _engine.Animation.MakeRoom(_engine.Animation.AnimatorCount + animators);
     }
 
     /// <summary>The oldest waiting copy, active again but not yet woken, last among the roots; null when none is left.</summary>

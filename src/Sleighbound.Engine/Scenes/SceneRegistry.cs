@@ -76,10 +76,12 @@ internal sealed class SceneRegistry
         {
             _engine.Lifecycle.Wake(_roots[i]);
         }
-        for (var i = firstNew; i < _roots.Count; i++)
+        var animators = 0;
+        for (var i = 0; i < _roots.Count; i++)
         {
-            PlayPreparation.Prepare(_roots[i]);
+            animators += PlayPreparation.Prepare(_roots[i]);
         }
+        _engine.Animation.MakeRoom(animators);
         _engine.SceneLoaded?.Invoke(buildIndex);
     }
 
