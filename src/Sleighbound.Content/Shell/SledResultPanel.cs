@@ -19,6 +19,44 @@ public sealed class SledResultPanel : Behaviour
 
     private readonly List<WinLine> _lines = new(8);
 
+    // The card's figures for the levels built so far, made as each is built: by the gifts laid out, the text for
+    // every count carried of them; and each bonus line's. A level built without them writes its texts at the result.
+    private static readonly Dictionary<int, string[]> s_giftTexts = new();
+    private static readonly Dictionary<int, string> s_bonusTexts = new();
+
+    /// <summary>Makes the card's figure texts of a level with this many gifts laid out and these bonus lines.</summary>
+    internal static void PrepareTexts(int laidOut, IReadOnlyList<int> bonuses)
+    {
+        if (laidOut >= 0 && !s_giftTexts.ContainsKey(laidOut))
+        {
+            var texts = new string[laidOut + 1];
+            for (var carried = 0; carried <= laidOut; carried++)
+            {
+                texts[carried] = MakeGiftsText(carried, laidOut);
+            }
+            s_giftTexts.Add(laidOut, texts);
+        }
+        foreach (var bonus in bonuses)
+        {
+            if (bonus > 0 && !s_bonusTexts.ContainsKey(bonus))
+            {
+                s_bonusTexts.Add(bonus, MakeBonusText(bonus));
+            }
+        }
+    }
+
+    private static string GiftsText(int carried, int laidOut) =>
+        s_giftTexts.TryGetValue(laidOut, out var texts) && carried >= 0 && carried < texts.Length
+            ? texts[carried]
+            : MakeGiftsText(carried, laidOut);
+
+    private static string MakeGiftsText(int carried, int laidOut) =>
+        string.Format(CultureInfo.InvariantCulture, "Gifts {0} / {1}", carried, laidOut);
+
+    private static string BonusText(int bonus) => s_bonusTexts.TryGetValue(bonus, out var text) ? text : MakeBonusText(bonus);
+
+    private static string MakeBonusText(int bonus) => "Bonus x" + bonus.ToString(CultureInfo.InvariantCulture);
+
     public override void OnEnable()
     {
         var index = SledRunFacts.LevelIndex();
@@ -34,9 +72,9 @@ public sealed class SledResultPanel : Behaviour
         var stars = StarRating.Sled(true, carried, laidOut);
         var store = GameEngine.Require().Settings;
         var newBest = BestStars.Record(store, GameMode.Sled, index + 1, stars);
-        var gifts = string.Format(CultureInfo.InvariantCulture, "Gifts {0} / {1}", carried, laidOut);
+        var gifts = GiftsText(carried, laidOut);
         var bonus = BestBonus();
-        var bonusText = bonus > 0 ? "Bonus x" + bonus.ToString(CultureInfo.InvariantCulture) : null;
+        var bonusText = bonus > 0 ? BonusText(bonus) : null;
         if (index >= count - 1)
         {
             var total = BestStars.Total(store, GameMode.Sled, count);

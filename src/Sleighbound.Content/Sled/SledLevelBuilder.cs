@@ -71,7 +71,18 @@ public static class SledLevelBuilder
         }
         BuildFinish(root, plan, info.Gifts);
         ColumnGrowthStock.Prepare(plan);
+        Shell.SledResultPanel.PrepareTexts(info.Gifts.childCount, BonusesOf(plan));
         return root;
+    }
+
+    private static int[] BonusesOf(SledLevelPlan plan)
+    {
+        var bonuses = new int[plan.Finish.Lines.Count];
+        for (var i = 0; i < bonuses.Length; i++)
+        {
+            bonuses[i] = plan.Finish.Lines[i].Bonus;
+        }
+        return bonuses;
     }
 
     // The one place where the finish is made: the gate, the bonus strip and the children.
