@@ -59,12 +59,19 @@ internal sealed unsafe class WorldShader
     /// <summary>Enables the shader for instanced batches, with the view and projection rlgl holds for the 3D pass.</summary>
     public void BeginBatches()
     {
+        // The batches are opaque: blending would only read back every pixel they cover, for nothing.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Rlgl.EnableShader(Shader.Id);
         Rlgl.SetUniformMatrix(Shader.Locs[(int)ShaderLocationIndex.MatrixView], Rlgl.GetMatrixModelview());
         Rlgl.SetUniformMatrix(Shader.Locs[(int)ShaderLocationIndex.MatrixProjection], Rlgl.GetMatrixProjection());
     }
 
-    public static void EndBatches() => Rlgl.DisableShader();
+    public static void EndBatches()
+    {
+        Rlgl.DisableShader();
+        Rlgl.EnableColorBlend();
+    }
 
     public void SetEmission(Vector3 emission) => SetVec3(_emission, emission);
 
