@@ -21,6 +21,16 @@ internal sealed unsafe class InstanceBatch : IDisposable
     {
         Source = source;
         Mesh = mesh;
+        // The ground under everything goes last, widest last, so the depth test spares what stands on it and what
+        // lies on top of it (the groomed strip on the snowfield).
+        if (mesh.Sections is { } sections)
+        {
+            DrawLast = 1f;
+            for (var i = 0; i < sections.Count; i++)
+            {
+                DrawLast = MathF.Max(DrawLast, 1f + sections.Radii[i]);
+            }
+        }
         Mirrored = mirrored;
         Emission = new Vector3(emission.r, emission.g, emission.b);
         capacity = Math.Max(capacity, 4);
@@ -59,6 +69,9 @@ internal sealed unsafe class InstanceBatch : IDisposable
 
     /// <summary>Squared distance of the nearest instance this frame.</summary>
     public float Nearest = float.MaxValue;
+
+    /// <summary>0 for a batch drawn in order of distance; more for one drawn after those (a long ground).</summary>
+    public float DrawLast { get; }
 
     public int Capacity => Transforms.Length;
 

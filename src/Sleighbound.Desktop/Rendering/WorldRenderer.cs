@@ -68,7 +68,7 @@ internal sealed class WorldRenderer : IDisposable
             CountScene(visuals);
         }
         Collect(visuals, view);
-        // Near things first: what they hide is rejected by the depth test before it is shaded.
+        // Near things first, the long ground last: what they hide is rejected by the depth test before it is shaded.
         for (var i = 0; i < _batchList.Count; i++)
         {
             _batchList[i].SortNearFirst();
@@ -326,7 +326,8 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     // Comparisons, not comparers: sorting with an IComparer wraps it in a new delegate on every call.
-    private static readonly Comparison<InstanceBatch> NearestFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
+    private static readonly Comparison<InstanceBatch> NearestFirst = static (a, b) =>
+        a.DrawLast != b.DrawLast ? a.DrawLast.CompareTo(b.DrawLast) : a.Nearest.CompareTo(b.Nearest);
 
     private const int CullFront = 0;
     private const int CullBack = 1;
