@@ -72,7 +72,8 @@ internal static class ReindeerModel
         var leg = Empty(boneName, body, hip).transform;
         new MergedParts(leg, "Leg")
             .Part(PrimitiveType.Cylinder, SledPalette.DeerBrown, new Vector3(0f, -0.22f, 0f), new Vector3(0.14f, 0.22f, 0.16f))
-            .Part(PrimitiveType.Cylinder, SledPalette.DeerDark, new Vector3(0f, -0.58f, 0f), new Vector3(0.09f, 0.2f, 0.09f))
+            // Its ends stand inside the thigh and the hoof, so the shin needs no end discs.
+            .Mesh(PrimitiveMeshes.Tube, SledPalette.DeerDark, new Vector3(0f, -0.58f, 0f), new Vector3(0.09f, 0.2f, 0.09f))
             .Part(PrimitiveType.Cube, SledPalette.Hoof, new Vector3(0f, -0.8f, 0.02f), new Vector3(0.12f, 0.07f, 0.15f))
             .Build();
     }
