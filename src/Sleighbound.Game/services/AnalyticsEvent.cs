@@ -19,15 +19,13 @@ public sealed record AnalyticsEvent(
     public static AnalyticsEvent ForProgression(ProgressionStatus status, string progression01, string? progression02,
         string? progression03)
     {
-        var strings = new List<string>(3) { progression01 };
-        if (progression02 is not null)
+        string[] strings = (progression02, progression03) switch
         {
-            strings.Add(progression02);
-        }
-        if (progression03 is not null)
-        {
-            strings.Add(progression03);
-        }
+            (null, null) => [progression01],
+            ({ } second, null) => [progression01, second],
+            (null, { } third) => [progression01, third],
+            ({ } second, { } third) => [progression01, second, third],
+        };
         return new AnalyticsEvent(ProgressionKind, status, strings, null, null, 0f, null, null);
     }
 

@@ -76,8 +76,7 @@ public sealed class GAInstance : Behaviour
     }
 
     // At most seven significant digits in the device's culture, as the analytics dashboards expect.
-    private static string SecondsText(float seconds) =>
-        seconds.ToString("G7", CultureInfo.CurrentCulture) + " sec";
+    private static string SecondsText(float seconds) => string.Create(CultureInfo.CurrentCulture, $"{seconds:G7} sec");
 
     internal static void ResetClassState() => Instance = null;
 }
