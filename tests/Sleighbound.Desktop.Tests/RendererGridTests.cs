@@ -95,6 +95,26 @@ public sealed class RendererGridTests : IDisposable
         Assert.Equal(199, _grid.Settled + CountMoving());
     }
 
+    [Fact]
+    public void A_dense_stretch_sized_at_load_settles_without_growing_its_cells()
+    {
+        var camera = new Vector3(0f, 0f, 1000f);
+        Frames(Settle + 1, camera);
+        // A crowd of snowmen's parts in one cell: more than a spare cell list holds.
+        for (var i = 0; i < 150; i++)
+        {
+            Primitives.Create(PrimitiveType.Sphere, "part", Color.White, _track, new Vector3(i % 10 * 0.5f, 0.5f, 1000f + i / 10 * 0.5f), Vector3.One * 0.3f);
+        }
+        _grid.SizeCells();
+        Frames(20, camera);
+
+        // They settle in these frames, half a second after they stopped.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(20, camera);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(350, _grid.Settled);
+    }
+
     private int CountMoving()
     {
         _grid.Gather(new Vector3(1e6f, 0f, 1e6f), 1f, _gathered);

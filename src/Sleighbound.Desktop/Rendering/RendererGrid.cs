@@ -15,6 +15,9 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
     private const int SettleFrames = 30;
     private const int SpareCells = 512;
 
+    // Room left in a cell sized at load for what comes to rest there later: a knocked-out deer, a burst snowman.
+    private const int RoomToSettle = 32;
+
     // Larger things (the ground, long snow banks, far hills) are always gathered: they are few and span many cells.
     private const float LargestSettled = CellSize * 2f;
 
@@ -29,6 +32,7 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
 
     // Cell lists made with the grid, so settling a level's renderers takes them rather than allocating.
     private readonly Stack<List<Entry>> _spareCells = new(SpareCells);
+    private readonly Dictionary<long, int> _expected = new(1024);
     private float _margin;
 
     public RendererGrid(GameEngine engine)
@@ -94,6 +98,37 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
         }
     }
 
+    /// <summary>
+    /// Gives the cells room for the renderers of a scene just loaded where they stand now, and some over, so the first
+    /// settling, half a second in, grows no cell's list (a dense stretch of track holds more than a spare list's room).
+    /// </summary>
+    public void SizeCells()
+    {
+        _expected.Clear();
+        for (var i = 0; i < _moving.Count; i++)
+        {
+            var renderer = _moving[i].Renderer;
+            if (renderer.Filter?.sharedMesh is not { vertexCount: > 0 } mesh)
+            {
+                continue;
+            }
+            var (localCentre, localRadius) = SphereOf(mesh);
+            var world = renderer.transform.localToWorldMatrix;
+            if (localRadius * MaxScale(world) > LargestSettled)
+            {
+                continue;
+            }
+            var (x, z) = CellOf(Vector3.Transform(localCentre, world));
+            var key = Key(x, z);
+            _expected[key] = _expected.TryGetValue(key, out var n) ? n + 1 : 1;
+        }
+        foreach (var (key, count) in _expected)
+        {
+            var cell = CellAt(key);
+            cell.EnsureCapacity(cell.Count + count + RoomToSettle);
+        }
+    }
+
     public void Added(MeshRenderer renderer)
     {
         if (_entries.ContainsKey(renderer))
@@ -155,17 +190,22 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
         }
         RemoveMoving(entry);
         var (x, z) = CellOf(centre);
-        var key = Key(x, z);
-        if (!_cells.TryGetValue(key, out var cell))
-        {
-            cell = _spareCells.Count > 0 ? _spareCells.Pop() : new List<Entry>(32);
-            _cells.Add(key, cell);
-        }
+        var cell = CellAt(Key(x, z));
         entry.Cell = cell;
         entry.Slot = cell.Count;
         cell.Add(entry);
         _margin = MathF.Max(_margin, radius + CellSize);
         _engine.TransformNotices.Listen(entry.Renderer.transform);
+    }
+
+    private List<Entry> CellAt(long key)
+    {
+        if (!_cells.TryGetValue(key, out var cell))
+        {
+            cell = _spareCells.Count > 0 ? _spareCells.Pop() : new List<Entry>(32);
+            _cells.Add(key, cell);
+        }
+        return cell;
     }
 
     private void Unsettle(Entry entry)

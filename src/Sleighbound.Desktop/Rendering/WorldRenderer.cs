@@ -61,6 +61,7 @@ internal sealed class WorldRenderer : IDisposable
             ForgetBatches();
             _meshes.ReleaseUnused();
             CountScene(visuals);
+            _grid.SizeCells();
             _censusSceneLoads = sceneLoads;
         }
         else if (renderers > _censusRenderers + Math.Max(32, _censusRenderers / 4))
