@@ -34,20 +34,26 @@ internal sealed class Broadphase
 
     public PairTable Pairs { get; } = new();
 
-    /// <summary>
-    /// Room kept in the pair table per collider. A level registers most of its colliders while it loads; with room for
-    /// their pairs taken then, the pairs that form mid-level (a column running into a crowded stretch) never grow it.
-    /// </summary>
+    /// <summary>Room kept in the pair table per collider when a level's colliders register (see <see cref="ReserveForProxies"/>).</summary>
     private const int PairsPerProxy = 2;
 
-    public int CreateProxy(Collider collider, in Aabb fatBox)
+    /// <summary>
+    /// A level registers most of its colliders at once while it loads: room for two pairs each is taken then, so the
+    /// pairs that form mid-level (a column running into a crowded stretch) never grow the table. A lone collider
+    /// joining mid-level takes none, or it would grow the table itself.
+    /// </summary>
+    public void ReserveForProxies()
     {
-        collider.ProxyId = Tree.CreateProxy(fatBox, collider);
         if (Tree.ProxyCount * PairsPerProxy > Pairs.Capacity)
         {
             Pairs.Reserve(Tree.ProxyCount * PairsPerProxy);
             _pairCandidates.Reserve(Pairs.Capacity);
         }
+    }
+
+    public int CreateProxy(Collider collider, in Aabb fatBox)
+    {
+        collider.ProxyId = Tree.CreateProxy(fatBox, collider);
         var id = collider.ProxyId;
         // Sized with the tree, whose ids they are: a new collider's first pairs then never grow them mid-level.
         if (Tree.NodeCapacity > _proxyActive.Length)

@@ -9,6 +9,9 @@ namespace Sleighbound.Engine;
 /// </summary>
 internal sealed class PhysicsRegistry
 {
+    /// <summary>Colliders registering in one go that are taken for a level loading, not a few joining mid-level.</summary>
+    private const int LoadBatch = 32;
+
     private readonly PhysicsWorld _world;
     private readonly List<Collider> _dirtyColliders = new(64);
     private readonly List<Rigidbody> _dirtyBodies = new(16);
@@ -118,6 +121,7 @@ internal sealed class PhysicsRegistry
             }
         }
         _dirtyBodies.Clear();
+        var proxiesBefore = _world.Broadphase.Tree.ProxyCount;
         for (var i = 0; i < _dirtyColliders.Count; i++)
         {
             var collider = _dirtyColliders[i];
@@ -142,6 +146,10 @@ internal sealed class PhysicsRegistry
             }
         }
         _dirtyColliders.Clear();
+        if (_world.Broadphase.Tree.ProxyCount - proxiesBefore >= LoadBatch)
+        {
+            _world.Broadphase.ReserveForProxies();
+        }
         if (_removedAny)
         {
             SweepDeadPairs();

@@ -46,6 +46,32 @@ public sealed class AllocationTests
         Assert.Equal(0, bytes);
     }
 
+    [Fact]
+    public void Room_for_pairs_is_taken_when_a_level_registers_not_each_time_a_collider_joins()
+    {
+        using var f = new PhysicsFixture();
+        for (var i = 0; i < 200; i++)
+        {
+            var pickup = new GameObject("Pickup");
+            pickup.transform.position = new Vector3(i * 2f, 0f, 0f);
+            pickup.AddComponent<SphereCollider>().isTrigger = true;
+        }
+        f.World.Step(Clock.FixedDeltaTime);
+        var pairs = f.World.Broadphase.Pairs;
+        var loaded = pairs.Capacity;
+        Assert.True(loaded >= 400, $"{loaded}");
+
+        // Joining one by one past the room taken at load: the table grows only if the pairs themselves need it.
+        for (var i = 0; i < 60; i++)
+        {
+            var gift = new GameObject("Gift");
+            gift.transform.position = new Vector3(i * 2f, 10f, 0f);
+            gift.AddComponent<SphereCollider>().isTrigger = true;
+            f.World.Step(Clock.FixedDeltaTime);
+        }
+        Assert.Equal(loaded, pairs.Capacity);
+    }
+
     // A crowded stretch: a column of kinematic boxes runs just under a row of triggers, near enough for hundreds of
     // pairs at once (far more than there were while it loaded), not near enough to touch.
     private static long Crossing(int triggers, int boxes, out int peak)
