@@ -30,7 +30,15 @@ internal sealed class GameWindow : IDisposable
         DisplayCheck.Require();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Sleighbound");
+        WindowOpenWatch.Start();
+        try
+        {
+            Raylib.InitWindow(options.Width, options.Height, "Sleighbound");
+        }
+        finally
+        {
+            WindowOpenWatch.Stop();
+        }
         if (!Raylib.IsWindowReady())
         {
             throw new RunFailure($"Sleighbound could not open its window; {DisplayCheck.Headless}.");
