@@ -77,4 +77,46 @@ public sealed class MeshSectionsTests
         // Moved far behind the camera, none of it shows.
         Assert.False(sections.InView(Matrix4x4.CreateTranslation(0f, 0f, -600f), 1f, view, out _, out _, out _));
     }
+
+    // A batch as the renderer makes it, with no upload: a long ground carries its sections.
+    private static InstanceBatch Batch(Mesh mesh, float width = 4f)
+    {
+        var gpu = new GpuMesh();
+        if (mesh.bounds.size.Z >= MeshSections.FromLength)
+        {
+            var wide = new Mesh(mesh.name) { vertices = Array.ConvertAll(mesh.vertices, v => v with { X = v.X * width / 4f }), triangles = mesh.triangles };
+            wide.RecalculateBounds();
+            gpu.Sections = Cut(wide);
+        }
+        return new InstanceBatch(mesh, gpu, Sleighbound.Engine.Color.Black, false, 4);
+    }
+
+    [Fact]
+    public void Near_batches_draw_first_and_the_long_ground_after_them_widest_last()
+    {
+        var field = Batch(Strip(400f), width: 300f);
+        var strip = Batch(Strip(400f));
+        var near = Batch(PrimitiveMeshes.Cube);
+        var far = Batch(PrimitiveMeshes.Sphere);
+        field.Nearest = 1f;
+        strip.Nearest = 2f;
+        near.Nearest = 9f;
+        far.Nearest = 400f;
+        var order = new List<InstanceBatch> { field, far, strip, near };
+        order.Sort(InstanceBatch.DrawOrder);
+        Assert.Equal([near, far, strip, field], order);
+    }
+
+    [Fact]
+    public void A_batch_counts_the_run_its_instances_show_and_draws_the_whole_mesh_of_others()
+    {
+        var strip = Batch(Strip(400f));
+        strip.Add(Matrix4x4.Identity, Sleighbound.Engine.Color.White, 1f, 30, 90);
+        strip.Add(Matrix4x4.CreateTranslation(6f, 0f, 0f), Sleighbound.Engine.Color.White, 1f, 60, 120);
+        // One call draws both instances alike: the run spans what either shows.
+        Assert.Equal((30, 120), (strip.FirstIndex, strip.EndIndex));
+        Assert.Equal(2 * 30, strip.DrawnTriangles);
+        strip.Clear();
+        Assert.Equal(0, strip.DrawnTriangles);
+    }
 }

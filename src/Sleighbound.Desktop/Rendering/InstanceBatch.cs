@@ -75,6 +75,13 @@ internal sealed unsafe class InstanceBatch : IDisposable
 
     public int Capacity => Transforms.Length;
 
+    /// <summary>
+    /// Near batches first, the long ground after them, widest last. A comparison, not a comparer: sorting with an
+    /// IComparer wraps it in a new delegate on every call.
+    /// </summary>
+    public static readonly Comparison<InstanceBatch> DrawOrder = static (a, b) =>
+        a.DrawLast != b.DrawLast ? a.DrawLast.CompareTo(b.DrawLast) : a.Nearest.CompareTo(b.Nearest);
+
     public void Clear()
     {
         Count = 0;

@@ -74,7 +74,7 @@ internal sealed class WorldRenderer : IDisposable
         {
             _batchList[i].SortNearFirst();
         }
-        _batchList.Sort(NearestFirst);
+        _batchList.Sort(InstanceBatch.DrawOrder);
         DrawCalls = 0;
         DrawnTriangles = 0;
         var instanced = _shaders.Instanced;
@@ -326,9 +326,6 @@ internal sealed class WorldRenderer : IDisposable
         _batchList.Clear();
     }
 
-    // Comparisons, not comparers: sorting with an IComparer wraps it in a new delegate on every call.
-    private static readonly Comparison<InstanceBatch> NearestFirst = static (a, b) =>
-        a.DrawLast != b.DrawLast ? a.DrawLast.CompareTo(b.DrawLast) : a.Nearest.CompareTo(b.Nearest);
 
     private const int CullFront = 0;
     private const int CullBack = 1;
