@@ -32,7 +32,12 @@ internal static class SkyRenderer
         var skyHeight = (int)Math.Clamp(horizonY, 0f, height);
         if (skyHeight > 0)
         {
+            // The sky is opaque: without blending its pixels are written, not read back and mixed.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             Raylib.DrawRectangleGradientV(0, 0, width, skyHeight, ColorConvert.ToRay(settings.skyColor), horizon);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
     }
 }
