@@ -38,9 +38,11 @@ public sealed class AllocationTests
     [Fact]
     public void Pairs_that_form_after_the_colliders_registered_allocate_nothing()
     {
-        // The same run on a small scale first, so that only growing the tables could allocate in the big one.
+        // The same run on a small scale first, so that only growing the tables could allocate in the big one; each
+        // round is a fresh world, so a table that must grow shows in every round.
         Crossing(triggers: 20, boxes: 10, out _);
-        var bytes = Crossing(triggers: 300, boxes: 150, out var peak);
+        var peak = 0;
+        var bytes = Allocations.Settled(() => Crossing(triggers: 300, boxes: 150, out peak));
 
         Assert.True(peak > 300, $"{peak} pairs");
         Assert.Equal(0, bytes);
