@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sleighbound.Engine;
+using Sleighbound.Tests;
 
 namespace Sleighbound.Desktop.Tests;
 
@@ -98,6 +99,23 @@ public sealed class RendererGridTests : IDisposable
     [Fact]
     public void A_dense_stretch_sized_at_load_settles_without_growing_its_cells()
     {
+        var settled = 0;
+        // The settling happens once per grid, so each measured round is a fresh one.
+        var bytes = Allocations.Settled(() =>
+        {
+            using var fresh = new RendererGridTests();
+            var measured = fresh.SettleDenseStretch();
+            settled = fresh._grid.Settled;
+            return measured;
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(350, settled);
+    }
+
+    /// <summary>The bytes of the frames in which a crowded cell, sized at load, settles.</summary>
+    private long SettleDenseStretch()
+    {
         var camera = new Vector3(0f, 0f, 1000f);
         Frames(Settle + 1, camera);
         // A crowd of snowmen's parts in one cell: more than a spare cell list holds.
@@ -111,8 +129,7 @@ public sealed class RendererGridTests : IDisposable
         // They settle in these frames, half a second after they stopped.
         var before = GC.GetAllocatedBytesForCurrentThread();
         Frames(20, camera);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(350, _grid.Settled);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private int CountMoving()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sleighbound.Content.Bots;
 using Sleighbound.Engine;
+using Sleighbound.Tests;
 
 namespace Sleighbound.Content.Tests.Bots;
 
@@ -97,15 +98,19 @@ public sealed class TrackPlacesTests
     public void Reading_the_places_again_after_a_child_leaves_allocates_nothing()
     {
         using var engine = new GameEngine();
-        var (group, places) = Track(300);
-        places.Near(group, 0f, 10f);
-        group.GetChild(5).SetParent(null);
-        places.Near(group, 0f, 10f);
-        group.GetChild(6).SetParent(null);
+        var bytes = Allocations.Settled(() =>
+        {
+            var (group, places) = Track(300);
+            places.Near(group, 0f, 10f);
+            group.GetChild(5).SetParent(null);
+            places.Near(group, 0f, 10f);
+            group.GetChild(6).SetParent(null);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        places.Near(group, 0f, 10f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            places.Near(group, 0f, 10f);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, bytes);
     }
 }

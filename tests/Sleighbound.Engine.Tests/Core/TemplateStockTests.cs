@@ -57,15 +57,19 @@ public sealed class TemplateStockTests
             new GameObject("child").transform.SetParent(root.transform, false);
             return root;
         });
-        prefab.Prepare(4);
-        EngineObject.Instantiate(prefab, Vector3.One, Quaternion.Identity);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 3; i++)
+        var bytes = Allocations.Settled(() =>
         {
+            prefab.Prepare(4);
             EngineObject.Instantiate(prefab, Vector3.One, Quaternion.Identity);
-        }
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 3; i++)
+            {
+                EngineObject.Instantiate(prefab, Vector3.One, Quaternion.Identity);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        Assert.Equal(0, bytes);
 
         // Past the stock a template builds afresh, as it always did.
         Assert.NotNull(EngineObject.Instantiate(prefab).GetComponent<Quiet>());

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sleighbound.Tests;
 
 namespace Sleighbound.Engine.Tests;
 
@@ -161,17 +162,20 @@ public sealed class InputScriptTests
 
         var releases = 0;
         var clicks = 0;
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++)
+        var bytes = Allocations.Settled(() =>
         {
-            frame.Clear();
-            source.Fill(i, frame);
-            releases += frame.Release ? 1 : 0;
-            clicks += frame.Clicks.Count;
-        }
+            releases = 0;
+            clicks = 0;
+            for (var i = 0; i < 600; i++)
+            {
+                frame.Clear();
+                source.Fill(i, frame);
+                releases += frame.Release ? 1 : 0;
+                clicks += frame.Clicks.Count;
+            }
+        });
 
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, bytes);
         Assert.Equal(2, releases);
         Assert.Equal(1, clicks);
     }
