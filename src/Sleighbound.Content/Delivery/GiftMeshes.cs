@@ -32,8 +32,10 @@ internal static class GiftMeshes
         Drum(b, 0f, height, radius, paper);
         Drum(b, height * 0.72f, height * 0.28f + Lift, radius + 0.012f, paper.Scaled(0.85f));
         Drum(b, height * 0.35f, RibbonWidth, radius + Lift * 2f, ribbon);
-        Box(b, new Vector3(0f, height, 0f), new Vector3(RibbonWidth, 2f * Lift, radius * 2f), ribbon);
-        Box(b, new Vector3(0f, height, 0f), new Vector3(radius * 2f, 2f * Lift, RibbonWidth), ribbon);
+        // The straps lie a hair above the lid, whose top is itself lifted off the drum: in its plane they flicker.
+        var strap = new Vector3(0f, height + Lift * 0.5f, 0f);
+        Box(b, strap, new Vector3(RibbonWidth, 3f * Lift, radius * 2f), ribbon);
+        Box(b, strap, new Vector3(radius * 2f, 3f * Lift, RibbonWidth), ribbon);
         Bow(b, new Vector3(0f, height, 0f), radius * 2f, ribbon);
         var mesh = Finish(b, name);
         // Centre the drum on its middle so it spins about it.

@@ -41,8 +41,9 @@ internal static class GiftTemplates
         Shape(model, PrimitiveType.Cube, "Box", look.Wrap, new Vector3(0f, h * 0.5f, 0f), new Vector3(w, h, d));
         Shape(model, PrimitiveType.Cube, "Lid", look.Wrap, new Vector3(0f, h + 0.03f, 0f), new Vector3(w + 0.06f, 0.08f, d + 0.06f));
         const float band = 0.14f;
-        Shape(model, PrimitiveType.Cube, "Ribbon X", look.Ribbon, new Vector3(0f, h * 0.5f + 0.02f, 0f), new Vector3(w + 0.08f, h + 0.1f, band));
-        Shape(model, PrimitiveType.Cube, "Ribbon Z", look.Ribbon, new Vector3(0f, h * 0.5f + 0.02f, 0f), new Vector3(band, h + 0.1f, d + 0.08f));
+        // The bands' tops stand a centimetre over the lid's: in its plane the two colours flicker through each other.
+        Shape(model, PrimitiveType.Cube, "Ribbon X", look.Ribbon, new Vector3(0f, h * 0.5f + 0.025f, 0f), new Vector3(w + 0.08f, h + 0.11f, band));
+        Shape(model, PrimitiveType.Cube, "Ribbon Z", look.Ribbon, new Vector3(0f, h * 0.5f + 0.025f, 0f), new Vector3(band, h + 0.11f, d + 0.08f));
         var bow = Node("Bow", model, new Vector3(0f, h + 0.1f, 0f), new Vector3(0f, 30f, 0f));
         Shape(bow, PrimitiveType.Cone, "Loop L", look.Ribbon, new Vector3(-0.13f, 0.05f, 0f), new Vector3(0.16f, 0.24f, 0.16f), new Vector3(0f, 0f, 70f));
         Shape(bow, PrimitiveType.Cone, "Loop R", look.Ribbon, new Vector3(0.13f, 0.05f, 0f), new Vector3(0.16f, 0.24f, 0.16f), new Vector3(0f, 0f, -70f));
