@@ -14,9 +14,17 @@ internal sealed class TextDrawer
     public TextDrawer(FontSet fonts) => _fonts = fonts;
 
     /// <summary>Width in pixels of a line at a pixel size.</summary>
-    public float MeasureLine(LabelLine line, float pixelSize) => Measure(line.text, pixelSize);
+    public float MeasureLine(LabelLine line, float pixelSize)
+    {
+        var width = 0f;
+        foreach (var run in line.runs)
+        {
+            width += Measure(run.span, pixelSize);
+        }
+        return width;
+    }
 
-    public float Measure(string text, float pixelSize)
+    public float Measure(ReadOnlySpan<char> text, float pixelSize)
     {
         var width = 0f;
         for (var i = 0; i < text.Length; i++)
@@ -54,14 +62,14 @@ internal sealed class TextDrawer
             };
             foreach (var run in line.runs)
             {
-                x = DrawRun(run.text, new Vector2(x, y), pixelSize, ColorConvert.ToRay(run.ColorFor(labelColor)));
+                x = DrawRun(run.span, new Vector2(x, y), pixelSize, ColorConvert.ToRay(run.ColorFor(labelColor)));
             }
             y += lineHeight;
         }
     }
 
     /// <summary>Draws text from a top-left point and returns the x where it ends.</summary>
-    public float DrawRun(string text, Vector2 at, float pixelSize, Raylib_cs.Color color)
+    public float DrawRun(ReadOnlySpan<char> text, Vector2 at, float pixelSize, Raylib_cs.Color color)
     {
         if (color.A == 0)
         {
@@ -81,7 +89,7 @@ internal sealed class TextDrawer
         return x;
     }
 
-    private static int NextCodepoint(string text, ref int i)
+    private static int NextCodepoint(ReadOnlySpan<char> text, ref int i)
     {
         var c = text[i];
         if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))

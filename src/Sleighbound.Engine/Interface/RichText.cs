@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Sleighbound.Engine;
 
 /// <summary>
@@ -18,49 +16,45 @@ public static class RichText
 
     internal static void Parse(string text, bool richText, TextAlign defaultAlignment, LabelLayout layout)
     {
-        layout.Clear();
         if (text.Length == 0)
         {
-            layout.plainText = "";
+            layout.Clear("");
             return;
         }
         if (IsPlain(text, richText))
         {
-            // A count or a word: one line of one run, the text itself, so a read-out that changes mid-level
-            // allocates nothing.
-            var line = layout.AddLine(defaultAlignment);
-            line.RunList.Add(new LabelRun(text, Color.White, false));
-            line.text = text;
-            layout.plainText = text;
+            // A count or a word: one line of one run, the text itself.
+            layout.Clear(text);
+            layout.AddLine(defaultAlignment, text).RunList.Add(new LabelRun(text, 0, text.Length, Color.White, false));
             return;
         }
-        var state = new ParseState(layout, defaultAlignment);
+        layout.Clear(null);
+        // Runs are slices of the text, so a tagged read-out that changes mid-level allocates nothing either; whatever
+        // the run cannot hold (a tag, a line break, a stray '\r') ends it and the next one starts after it.
+        var state = new ParseState(text, layout, defaultAlignment);
         for (var i = 0; i < text.Length; i++)
         {
             var c = text[i];
             if (c == '\r')
             {
+                state.Skip(i, 1);
                 continue;
             }
             if (c == '\n' || (c == '\\' && i + 1 < text.Length && text[i + 1] == 'n'))
             {
-                state.BreakLine();
-                if (c == '\\')
-                {
-                    i++;
-                }
+                var length = c == '\\' ? 2 : 1;
+                state.BreakLine(i, length);
+                i += length - 1;
                 continue;
             }
             if (c == '<' && richText)
             {
                 var close = text.IndexOf('>', i + 1);
-                if (close > i && state.TryTag(text.AsSpan(i + 1, close - i - 1)))
+                if (close > i && state.TryTag(i, close))
                 {
                     i = close;
-                    continue;
                 }
             }
-            state.Append(c);
         }
         state.Finish();
     }
@@ -68,50 +62,50 @@ public static class RichText
     private static bool IsPlain(string text, bool richText) =>
         richText ? text.AsSpan().IndexOfAny("<\n\r\\") < 0 : text.AsSpan().IndexOfAny("\n\r\\") < 0;
 
-    private sealed class ParseState
+    private struct ParseState
     {
+        private readonly string _text;
         private readonly LabelLayout _layout;
         private readonly TextAlign _defaultAlignment;
-        private readonly List<Color> _colors = new(2);
-        private readonly StringBuilder _run = new();
-        private readonly StringBuilder _lineText = new();
-        private readonly StringBuilder _plain = new();
+        private readonly List<Color> _colors;
         private TextAlign _alignment;
         private LabelLine _line;
+        private int _runStart;
 
-        public ParseState(LabelLayout layout, TextAlign defaultAlignment)
+        public ParseState(string text, LabelLayout layout, TextAlign defaultAlignment)
         {
+            _text = text;
             _layout = layout;
             _defaultAlignment = defaultAlignment;
+            _colors = layout.ColorStack;
+            _colors.Clear();
             _alignment = defaultAlignment;
             _line = layout.AddLine(defaultAlignment);
+            _runStart = 0;
         }
 
-        public void Append(char c)
+        /// <summary>Leaves out the characters at <paramref name="at"/>: the run so far ends before them.</summary>
+        public void Skip(int at, int length)
         {
-            _run.Append(c);
-            _lineText.Append(c);
+            FlushRun(at);
+            _runStart = at + length;
         }
 
-        public void BreakLine()
+        public void BreakLine(int at, int length)
         {
-            EndLine();
-            _plain.Append('\n');
+            Skip(at, length);
             _line = _layout.AddLine(_alignment);
         }
 
-        public void Finish()
-        {
-            EndLine();
-            _layout.plainText = _plain.ToString();
-        }
+        public readonly void Finish() => FlushRun(_text.Length);
 
-        public bool TryTag(ReadOnlySpan<char> tag)
+        /// <summary>Applies the tag between '&lt;' at <paramref name="open"/> and '&gt;' at <paramref name="close"/>.</summary>
+        public bool TryTag(int open, int close)
         {
-            tag = tag.Trim();
+            var tag = _text.AsSpan(open + 1, close - open - 1).Trim();
             if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
             {
-                FlushRun();
+                Skip(open, close - open + 1);
                 if (_colors.Count > 0)
                 {
                     _colors.RemoveAt(_colors.Count - 1);
@@ -120,6 +114,7 @@ public static class RichText
             }
             if (tag.Equals("/align", StringComparison.OrdinalIgnoreCase))
             {
+                Skip(open, close - open + 1);
                 _alignment = _defaultAlignment;
                 return true;
             }
@@ -129,7 +124,7 @@ public static class RichText
                 {
                     return false;
                 }
-                FlushRun();
+                Skip(open, close - open + 1);
                 _colors.Add(color);
                 return true;
             }
@@ -139,6 +134,7 @@ public static class RichText
                 {
                     return false;
                 }
+                Skip(open, close - open + 1);
                 _alignment = alignment;
                 _line.alignment = alignment;
                 return true;
@@ -146,23 +142,14 @@ public static class RichText
             return false;
         }
 
-        private void EndLine()
+        private readonly void FlushRun(int end)
         {
-            FlushRun();
-            _line.text = _lineText.ToString();
-            _plain.Append(_line.text);
-            _lineText.Clear();
-        }
-
-        private void FlushRun()
-        {
-            if (_run.Length == 0)
+            if (end <= _runStart)
             {
                 return;
             }
             var hasColor = _colors.Count > 0;
-            _line.RunList.Add(new LabelRun(_run.ToString(), hasColor ? _colors[^1] : Color.White, hasColor));
-            _run.Clear();
+            _line.RunList.Add(new LabelRun(_text, _runStart, end - _runStart, hasColor ? _colors[^1] : Color.White, hasColor));
         }
 
         /// <summary>"name=value", the value optionally in single or double quotes.</summary>

@@ -27,8 +27,9 @@ public sealed class RichTextTests
     [InlineData("one\\ntwo", "L:[one] L:[two]")]
     [InlineData("end\n", "L:[end] L:")]
     [InlineData("win\r\ndows", "L:[win] L:[dows]")]
+    [InlineData("car\rriage", "L:[car][riage]")]
     [InlineData("<align=center>mid\nnext", "C:[mid] C:[next]")]
-    [InlineData("left <align=right>right", "R:[left right]")]
+    [InlineData("left <align=right>right", "R:[left ][right]")]
     [InlineData("<align=right>r</align>\nback", "R:[r] L:[back]")]
     [InlineData("<align=\"center\">q", "C:[q]")]
     [InlineData("<align=middle>m", "L:[<align=middle>m]")]
@@ -77,7 +78,7 @@ public sealed class RichTextTests
     }
 
     [Fact]
-    public void A_read_out_whose_plain_text_changes_parses_without_allocating()
+    public void A_changing_read_out_plain_or_tagged_parses_without_allocating()
     {
         using var engine = new GameEngine();
         var label = new GameObject("count").AddComponent<Label>();
@@ -95,6 +96,21 @@ public sealed class RichTextTests
         }));
         Assert.Equal("R:[x2]", Describe(label.layout));
         Assert.Equal("x2", label.layout.plainText);
+
+        // The delivery's catch count: its word stays gold while the numbers after it change.
+        string[] catches = ["<color=#FFD36B>Gifts</color> 1 / 6", "<color=#FFD36B>Gifts</color> 2 / 6", "<color=#FFD36B>Gifts</color> 3 / 6"];
+        var readOut = new GameObject("gifts").AddComponent<Label>();
+        readOut.text = catches[0];
+        _ = readOut.layout;
+        next = 0;
+        Assert.Equal(0, Allocations.Settled(() =>
+        {
+            readOut.text = catches[++next % catches.Length];
+            _ = readOut.layout;
+        }));
+        readOut.text = catches[2];
+        Assert.Equal("L:[Gifts#FFD36B][ 3 / 6]", Describe(readOut.layout));
+        Assert.Equal("Gifts 3 / 6", readOut.layout.plainText);
 
         // A bonus line's label made after the scene loaded, drawn for the first time as it comes into view.
         var lines = new Label[8];
