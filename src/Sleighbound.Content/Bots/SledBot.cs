@@ -25,7 +25,13 @@ internal sealed class SledBot : IInputSource
     private Phase _phase;
     private int _framesInPhase;
 
-    public SledBot(GameEngine engine) => _engine = engine;
+    public SledBot(GameEngine engine)
+    {
+        _engine = engine;
+        // Inside the load, so the first steer of a level finds its room made.
+        engine.SceneLoaded += _ => _steering.MakeRoom();
+        _steering.MakeRoom();
+    }
 
     private enum Phase
     {

@@ -36,6 +36,22 @@ public sealed class SledSteering
     }
 
     /// <summary>
+    /// Makes room, while a level loads, for what reading its track takes, so the first steer allocates nothing; what the
+    /// steering decides is untouched (the places are still read when it first looks).
+    /// </summary>
+    public void MakeRoom()
+    {
+        var level = GameManager.CurrentLevel;
+        var track = level.IsAlive() ? level!.GetComponent<SledTrackInfo>() : null;
+        if (track is null)
+        {
+            return;
+        }
+        var items = _pickups.MakeRoom(track.Pickups) + _gifts.MakeRoom(track.Gifts) + _snowmen.MakeRoom(track.Snowmen);
+        _spots.EnsureCapacity(items);
+    }
+
+    /// <summary>
     /// The pointer motion, in reference pixels, for a frame in which the button is held (not just pressed) during the
     /// run; 0 when there is no sled level or no column.
     /// </summary>

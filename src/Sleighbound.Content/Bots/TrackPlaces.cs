@@ -24,6 +24,25 @@ internal sealed class TrackPlaces
     private int _checkCursor;
 
     /// <summary>
+    /// Sizes what reading the group's places takes, while a level loads, so the first read in play makes nothing. It
+    /// reads no place: the first <see cref="Near"/> still reads them all, when the steering first looks.
+    /// </summary>
+    /// <returns>The number of children room was made for.</returns>
+    public int MakeRoom(Transform group)
+    {
+        var count = group.childCount;
+        _items.EnsureCapacity(count);
+        _found.EnsureCapacity(count);
+        if (_z.Length < count)
+        {
+            _z = new float[count];
+            _sortedZ = new float[count];
+            _byZ = new int[count];
+        }
+        return count;
+    }
+
+    /// <summary>
     /// The indices, in child order, of the children whose place along the track may lie within the range; the caller
     /// reads their exact places. The list is reused.
     /// </summary>

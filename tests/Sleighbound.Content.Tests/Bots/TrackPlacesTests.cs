@@ -113,4 +113,23 @@ public sealed class TrackPlacesTests
 
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void Room_made_while_loading_lets_the_first_read_allocate_nothing_and_find_the_same()
+    {
+        using var engine = new GameEngine();
+        var (group, unprimed) = Track(300);
+        var primed = new TrackPlaces[6];
+        for (var i = 0; i < primed.Length; i++)
+        {
+            primed[i] = new TrackPlaces();
+            Assert.Equal(300, primed[i].MakeRoom(group));
+        }
+        var next = 0;
+
+        // A long range, so more are found than the found list holds to begin with.
+        Assert.Equal(0, Allocations.Settled(() => primed[next++].Near(group, 100f, 400f)));
+        Assert.Equal(unprimed.Near(group, 100f, 400f), primed[0].Near(group, 100f, 400f));
+        AssertSameAsReadingEveryChild(primed[0], group);
+    }
 }
