@@ -11,15 +11,21 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
-    // The world matrix as last worked out. A stale transform has only stale ones below it: marking stops at the first
-    // one already stale, and reading one works out (and so freshens) every one above it first.
+    // The world matrix as last worked out, with what it was worked out from: this one's version and the parent's
+    // stamp. A change marks nothing below it; a read checks the chain up instead, once per change of the engine's
+    // transforms, so moving an object with a hundred below it costs the same as moving a leaf.
     private Matrix4x4 _localToWorld;
-    private bool _worldStale = true;
+    private int _matrixVersion = -1;
+    private int _matrixParentStamp;
+    private long _checkedAt = -1;
 
     /// <summary>Grows on every change of local placement or parent, so caches of world placement can tell they are stale.</summary>
     internal int Version;
 
-    /// <summary>Grows each time the world matrix is worked out anew, so a reader can tell this object moved in the world.</summary>
+    /// <summary>
+    /// Grows each time the world matrix is worked out anew (only after a change of this one or one above it), so a
+    /// reader can tell this object moved in the world and a child can tell its own is stale.
+    /// </summary>
     internal int WorldStamp;
 
     /// <summary>Listens on this object and below (see <see cref="TransformNotices"/>); while any, a change is told.</summary>
@@ -229,16 +235,43 @@ public sealed class Transform : Component
     {
         get
         {
-            if (_worldStale)
+            var changes = Notices.Changes;
+            if (_checkedAt != changes)
             {
-                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                    Matrix4x4.CreateTranslation(_localPosition);
-                _localToWorld = _parent is null ? local : local * _parent.localToWorldMatrix;
-                _worldStale = false;
-                WorldStamp++;
+                Freshen(changes);
             }
             return _localToWorld;
         }
+    }
+
+    private TransformNotices Notices => _notices ??= gameObject.Engine.TransformNotices;
+
+    /// <summary>
+    /// Makes the kept matrix current as of the engine's count of changes: the ones above first, then this one worked
+    /// out again only if its own placement changed or the parent's matrix was worked out anew since.
+    /// </summary>
+    private void Freshen(long changes)
+    {
+        var parent = _parent;
+        var parentStamp = 0;
+        if (parent is not null)
+        {
+            if (parent._checkedAt != changes)
+            {
+                parent.Freshen(changes);
+            }
+            parentStamp = parent.WorldStamp;
+        }
+        if (_matrixVersion != Version || _matrixParentStamp != parentStamp)
+        {
+            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                Matrix4x4.CreateTranslation(_localPosition);
+            _localToWorld = parent is null ? local : local * parent._localToWorld;
+            _matrixVersion = Version;
+            _matrixParentStamp = parentStamp;
+            WorldStamp++;
+        }
+        _checkedAt = changes;
     }
 
     /// <summary>Moves by the vector, in own axes by default (unscaled) or in world axes.</summary>
@@ -424,23 +457,11 @@ public sealed class Transform : Component
     private void Changed()
     {
         Version++;
-        MarkWorldStale();
+        var notices = Notices;
+        notices.Changes++;
         if (ListenedBelow > 0)
         {
-            (_notices ??= gameObject.Engine.TransformNotices).Notify(this);
-        }
-    }
-
-    private void MarkWorldStale()
-    {
-        if (_worldStale)
-        {
-            return;
-        }
-        _worldStale = true;
-        for (var i = 0; i < _children.Count; i++)
-        {
-            _children[i].MarkWorldStale();
+            notices.Notify(this);
         }
     }
 

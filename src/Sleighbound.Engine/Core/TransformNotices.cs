@@ -13,6 +13,12 @@ internal sealed class TransformNotices
     private readonly List<ITransformListener> _subscribers = new(2);
     private int _round;
 
+    /// <summary>
+    /// Counts every change of placement or parent of the engine's transforms, so a kept world matrix checked since the
+    /// last change is known current without looking up the chain again.
+    /// </summary>
+    internal long Changes;
+
     public void Subscribe(ITransformListener subscriber) => _subscribers.Add(subscriber);
 
     /// <summary>Changes from now on are told again, even of transforms already walked.</summary>
