@@ -39,10 +39,12 @@ public sealed class MultiAimConstraint : RigConstraint
         _builtLimits = limits;
     }
 
+    internal override bool CanSolve => _builtObject.IsAlive() && _builtAim != Vector3.Zero;
+
     internal override void Solve()
     {
         var bone = _builtObject;
-        if (!bone.IsAlive() || _builtAim == Vector3.Zero)
+        if (!CanSolve)
         {
             return;
         }

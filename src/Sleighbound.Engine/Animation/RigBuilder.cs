@@ -7,6 +7,13 @@ namespace Sleighbound.Engine;
 public sealed class RigBuilder : Behaviour
 {
     private readonly List<RigConstraint> _constraints = new(4);
+
+    // The constraints that are active, enabled and have live bones to work on, kept while the hierarchy's shape
+    // holds: asking each one every frame walks its objects up to the scene's root, and the window's frame reaches
+    // them cache-cold.
+    private readonly List<RigConstraint> _solvable = new(4);
+    private int _solvableStamp;
+    private bool _solvableKnown;
     private bool _built;
 
     /// <summary>The constraints found at the last build, in hierarchy order.</summary>
@@ -23,6 +30,8 @@ public sealed class RigBuilder : Behaviour
             _constraints[i].BuildData();
         }
         _built = true;
+        _solvableKnown = false;
+        _solvable.EnsureCapacity(_constraints.Count);
         BuildCount++;
     }
 
@@ -36,13 +45,35 @@ public sealed class RigBuilder : Behaviour
         {
             Build();
         }
-        for (var i = 0; i < _constraints.Count; i++)
+        var stamp = StructureStamp.Current;
+        if (!_solvableKnown || stamp != _solvableStamp)
         {
-            var constraint = _constraints[i];
-            if (constraint.weight > 0f && constraint.isActiveAndEnabled)
+            FindSolvable(stamp);
+        }
+        for (var i = 0; i < _solvable.Count; i++)
+        {
+            var constraint = _solvable[i];
+            if (constraint.weight > 0f)
             {
                 constraint.Solve();
             }
         }
+    }
+
+    // Whether a constraint is active, enabled and has live bones only changes with the hierarchy's shape (an active
+    // or enabled flag, a parent, a destruction) or at a build, so the list is good until the stamp moves.
+    private void FindSolvable(int stamp)
+    {
+        _solvable.Clear();
+        for (var i = 0; i < _constraints.Count; i++)
+        {
+            var constraint = _constraints[i];
+            if (constraint.isActiveAndEnabled && constraint.CanSolve)
+            {
+                _solvable.Add(constraint);
+            }
+        }
+        _solvableStamp = stamp;
+        _solvableKnown = true;
     }
 }

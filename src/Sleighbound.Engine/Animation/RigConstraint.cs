@@ -17,5 +17,11 @@ public abstract class RigConstraint : Behaviour
     /// <summary>Takes a copy of the data the constraint will use until the next build.</summary>
     internal abstract void BuildData();
 
+    /// <summary>
+    /// Whether the data taken at the last build leaves anything to solve (its objects still there); Solve does
+    /// nothing otherwise. It only changes with a build or a destruction.
+    /// </summary>
+    internal abstract bool CanSolve { get; }
+
     internal abstract void Solve();
 }

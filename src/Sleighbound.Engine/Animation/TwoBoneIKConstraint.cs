@@ -42,9 +42,11 @@ public sealed class TwoBoneIKConstraint : RigConstraint
         _hint = hint;
     }
 
+    internal override bool CanSolve => _root.IsAlive() && _mid.IsAlive() && _tip.IsAlive() && _target.IsAlive();
+
     internal override void Solve()
     {
-        if (!_root.IsAlive() || !_mid.IsAlive() || !_tip.IsAlive() || !_target.IsAlive())
+        if (!CanSolve)
         {
             return;
         }
