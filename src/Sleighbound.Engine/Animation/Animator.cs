@@ -116,7 +116,7 @@ public sealed class Animator : Behaviour
         var slot = SlotOf(bone);
         if (slot >= 0 && weight > 0f)
         {
-            _pose.AddRotation(slot, _pose.RestRotation(slot) * Quat.Euler(eulerDegrees), weight);
+            _pose.AddTurnFromRest(slot, Quat.Euler(eulerDegrees), weight);
         }
     }
 
@@ -126,7 +126,7 @@ public sealed class Animator : Behaviour
         var slot = SlotOf(bone);
         if (slot >= 0 && weight > 0f)
         {
-            _pose.AddPosition(slot, _pose.RestPosition(slot) + offset, weight);
+            _pose.AddOffsetFromRest(slot, offset, weight);
         }
     }
 
@@ -172,7 +172,7 @@ public sealed class Animator : Behaviour
         for (var layerIndex = 0; layerIndex < _layers.Length; layerIndex++)
         {
             var layer = _layers[layerIndex];
-            var chosen = Choose(controller.layers[layerIndex], layer);
+            var chosen = Choose(layer);
             if (chosen != layer.Current)
             {
                 layer.Previous = layer.Current >= 0 && fadeSeconds > 0f ? layer.Current : -1;
@@ -237,12 +237,12 @@ public sealed class Animator : Behaviour
         return map is not null && bone >= 0 && bone < map.Length ? map[bone] : -1;
     }
 
-    private int Choose(AnimatorLayer layer, LayerPlayback playback)
+    private int Choose(LayerPlayback playback)
     {
         for (var i = 0; i < playback.Conditions.Length; i++)
         {
             var parameter = playback.Conditions[i];
-            if (parameter < 0 || _parameterValues[parameter] == layer.states[i].whenValue)
+            if (parameter < 0 || _parameterValues[parameter] == playback.WhenValues[i])
             {
                 return i;
             }
@@ -274,10 +274,12 @@ public sealed class Animator : Behaviour
             layer.Clips = new AnimationClip?[states.Count];
             layer.BoneMaps = new int[states.Count][];
             layer.Conditions = new int[states.Count];
+            layer.WhenValues = new bool[states.Count];
             for (var i = 0; i < states.Count; i++)
             {
                 var state = states[i];
                 layer.Conditions[i] = state.parameter is null ? -1 : ParameterIndex(state.parameter);
+                layer.WhenValues[i] = state.whenValue;
                 layer.Clips[i] = state.clip;
                 layer.BoneMaps[i] = state.clip is null ? [] : MapBones(state.clip, slots);
             }
@@ -348,5 +350,6 @@ public sealed class Animator : Behaviour
         public AnimationClip?[] Clips = [];
         public int[][] BoneMaps = [];
         public int[] Conditions = [];
+        public bool[] WhenValues = [];
     }
 }

@@ -7,116 +7,126 @@ namespace Sleighbound.Engine;
 /// one layer's weighted sums. Weights below 1 within a layer are filled up with the pose below, so a cross-fade between
 /// two clips is exact and a bone only one of them drives fades from or to the pose below.
 /// </summary>
+/// <remarks>
+/// Everything a bone needs lies side by side in one array, so an evaluation reads a few neighbouring lines instead of
+/// a dozen scattered arrays: the window's frame reaches the animators with the render pass's data in the cache.
+/// </remarks>
 internal sealed class AnimatorPose
 {
-    private readonly List<Transform> _bones = new(16);
-    private Quaternion[] _restRotation = [];
-    private Vector3[] _restPosition = [];
-    private Quaternion[] _rotation = [];
-    private Vector3[] _position = [];
-    private bool[] _drivesRotation = [];
-    private bool[] _drivesPosition = [];
-    private Vector4[] _rotationSum = [];
-    private float[] _rotationWeight = [];
-    private Vector3[] _positionSum = [];
-    private float[] _positionWeight = [];
+    private readonly List<Transform> _adding = new(16);
+    private BonePose[] _slots = [];
 
-    public int Count => _bones.Count;
+    public int Count => _slots.Length;
 
-    public void Clear() => _bones.Clear();
+    public void Clear()
+    {
+        _adding.Clear();
+        _slots = [];
+    }
 
     /// <summary>Adds a bone and returns its slot.</summary>
     public int Add(Transform bone)
     {
-        _bones.Add(bone);
-        return _bones.Count - 1;
+        _adding.Add(bone);
+        return _adding.Count - 1;
     }
 
-    /// <summary>Sizes the buffers once every bone is added.</summary>
+    /// <summary>Sizes the pose once every bone is added.</summary>
     public void Seal()
     {
-        var count = _bones.Count;
-        _restRotation = new Quaternion[count];
-        _restPosition = new Vector3[count];
-        _rotation = new Quaternion[count];
-        _position = new Vector3[count];
-        _drivesRotation = new bool[count];
-        _drivesPosition = new bool[count];
-        _rotationSum = new Vector4[count];
-        _rotationWeight = new float[count];
-        _positionSum = new Vector3[count];
-        _positionWeight = new float[count];
+        _slots = new BonePose[_adding.Count];
+        for (var i = 0; i < _slots.Length; i++)
+        {
+            _slots[i].Bone = _adding[i];
+        }
+        _adding.Clear();
     }
 
     /// <summary>Takes each bone's current local pose as its rest pose.</summary>
     public void CaptureRest()
     {
-        for (var i = 0; i < _bones.Count; i++)
+        for (var i = 0; i < _slots.Length; i++)
         {
-            _restRotation[i] = _bones[i].localRotation;
-            _restPosition[i] = _bones[i].localPosition;
+            ref var slot = ref _slots[i];
+            slot.RestRotation = slot.Bone.localRotation;
+            slot.RestPosition = slot.Bone.localPosition;
         }
     }
 
-    public Quaternion RestRotation(int slot) => _restRotation[slot];
+    public Quaternion RestRotation(int slot) => _slots[slot].RestRotation;
 
-    public Vector3 RestPosition(int slot) => _restPosition[slot];
+    public Vector3 RestPosition(int slot) => _slots[slot].RestPosition;
 
     public void ResetToRest()
     {
-        Array.Copy(_restRotation, _rotation, _rotation.Length);
-        Array.Copy(_restPosition, _position, _position.Length);
+        for (var i = 0; i < _slots.Length; i++)
+        {
+            ref var slot = ref _slots[i];
+            slot.Rotation = slot.RestRotation;
+            slot.Position = slot.RestPosition;
+        }
     }
 
-    public void AddRotation(int slot, Quaternion rotation, float weight)
+    public void AddRotation(int index, Quaternion rotation, float weight)
     {
-        var below = _rotation[slot];
+        ref var slot = ref _slots[index];
+        var below = slot.Rotation;
         var value = new Vector4(rotation.X, rotation.Y, rotation.Z, rotation.W);
         if (Quaternion.Dot(rotation, below) < 0f)
         {
             value = -value;
         }
-        _rotationSum[slot] += value * weight;
-        _rotationWeight[slot] += weight;
-        _drivesRotation[slot] = true;
+        slot.RotationSum += value * weight;
+        slot.RotationWeight += weight;
+        slot.DrivesRotation = true;
     }
 
-    public void AddPosition(int slot, Vector3 position, float weight)
+    /// <summary>Turns a bone from its rest rotation, weighted, as clips do most.</summary>
+    public void AddTurnFromRest(int index, Quaternion turn, float weight) =>
+        AddRotation(index, _slots[index].RestRotation * turn, weight);
+
+    public void AddPosition(int index, Vector3 position, float weight)
     {
-        _positionSum[slot] += position * weight;
-        _positionWeight[slot] += weight;
-        _drivesPosition[slot] = true;
+        ref var slot = ref _slots[index];
+        slot.PositionSum += position * weight;
+        slot.PositionWeight += weight;
+        slot.DrivesPosition = true;
     }
+
+    /// <summary>Moves a bone from its rest position, weighted.</summary>
+    public void AddOffsetFromRest(int index, Vector3 offset, float weight) =>
+        AddPosition(index, _slots[index].RestPosition + offset, weight);
 
     /// <summary>Blends the layer's sums over the pose below by the layer's weight, then clears them.</summary>
     public void EndLayer(float layerWeight)
     {
-        for (var i = 0; i < _bones.Count; i++)
+        for (var i = 0; i < _slots.Length; i++)
         {
-            var rotationWeight = _rotationWeight[i];
+            ref var slot = ref _slots[i];
+            var rotationWeight = slot.RotationWeight;
             if (rotationWeight > 0f)
             {
-                var below = _rotation[i];
-                var sum = _rotationSum[i];
+                var below = slot.Rotation;
+                var sum = slot.RotationSum;
                 if (rotationWeight < 1f)
                 {
                     sum += new Vector4(below.X, below.Y, below.Z, below.W) * (1f - rotationWeight);
                 }
                 var layer = Quaternion.Normalize(new Quaternion(sum.X, sum.Y, sum.Z, sum.W));
-                _rotation[i] = layerWeight >= 1f ? layer : Quat.Lerp(below, layer, layerWeight);
-                _rotationSum[i] = Vector4.Zero;
-                _rotationWeight[i] = 0f;
+                slot.Rotation = layerWeight >= 1f ? layer : Quat.Lerp(below, layer, layerWeight);
+                slot.RotationSum = Vector4.Zero;
+                slot.RotationWeight = 0f;
             }
-            var positionWeight = _positionWeight[i];
+            var positionWeight = slot.PositionWeight;
             if (positionWeight > 0f)
             {
-                var below = _position[i];
+                var below = slot.Position;
                 var layer = positionWeight < 1f
-                    ? _positionSum[i] + below * (1f - positionWeight)
-                    : _positionSum[i] / positionWeight;
-                _position[i] = Vec3.Lerp(below, layer, layerWeight);
-                _positionSum[i] = Vector3.Zero;
-                _positionWeight[i] = 0f;
+                    ? slot.PositionSum + below * (1f - positionWeight)
+                    : slot.PositionSum / positionWeight;
+                slot.Position = Vec3.Lerp(below, layer, layerWeight);
+                slot.PositionSum = Vector3.Zero;
+                slot.PositionWeight = 0f;
             }
         }
     }
@@ -124,21 +134,41 @@ internal sealed class AnimatorPose
     /// <summary>Writes the result to every bone a clip has ever driven; other bones are left alone.</summary>
     public void Write()
     {
-        for (var i = 0; i < _bones.Count; i++)
+        for (var i = 0; i < _slots.Length; i++)
         {
-            var bone = _bones[i];
+            ref var slot = ref _slots[i];
+            if (!slot.DrivesRotation && !slot.DrivesPosition)
+            {
+                continue;
+            }
+            var bone = slot.Bone;
             if (!bone.IsAlive())
             {
                 continue;
             }
-            if (_drivesRotation[i])
+            if (slot.DrivesRotation)
             {
-                bone.localRotation = _rotation[i];
+                bone.localRotation = slot.Rotation;
             }
-            if (_drivesPosition[i])
+            if (slot.DrivesPosition)
             {
-                bone.localPosition = _position[i];
+                bone.localPosition = slot.Position;
             }
         }
+    }
+
+    private struct BonePose
+    {
+        public Transform Bone;
+        public Quaternion RestRotation;
+        public Quaternion Rotation;
+        public Vector4 RotationSum;
+        public Vector3 RestPosition;
+        public Vector3 Position;
+        public Vector3 PositionSum;
+        public float RotationWeight;
+        public float PositionWeight;
+        public bool DrivesRotation;
+        public bool DrivesPosition;
     }
 }
