@@ -11,15 +11,23 @@ namespace Sleighbound.Engine;
 public sealed class Animator : Behaviour
 {
     private readonly Dictionary<string, int> _parameterIndex = new(StringComparer.Ordinal);
-    private readonly List<bool> _parameterValues = new(4);
     private readonly AnimatorPose _pose = new();
+    private bool[] _parameterValues = new bool[4];
     private AnimatorController? _controller;
-    private float[] _layerWeights = [];
+    private float _crossFadeSeconds;
+
+    // Playback lies in two flat arrays (the layers, and every layer's states one after another) so an evaluation
+    // reads a few lines rather than an object per layer and per state.
     private LayerPlayback[] _layers = [];
+    private StatePlayback[] _states = [];
     private bool _bound;
     private bool _restCaptured;
     private bool _reportedBadLayer;
+
+    // The clip being sampled: its bone indices map to pose slots through this, or are the slots themselves (null)
+    // below the count, as when every clip of a controller names the same bones in the same order.
     private int[]? _sampleMap;
+    private int _sampleCount;
 
     public AnimatorController? controller
     {
@@ -32,13 +40,12 @@ public sealed class Animator : Behaviour
             }
             _controller = value;
             _bound = false;
+            _crossFadeSeconds = value?.crossFadeSeconds ?? 0f;
             var layers = value?.layers ?? [];
-            _layerWeights = new float[layers.Count];
             _layers = new LayerPlayback[layers.Count];
             for (var i = 0; i < layers.Count; i++)
             {
-                _layerWeights[i] = i == 0 ? 1f : layers[i].weight;
-                _layers[i] = new LayerPlayback();
+                _layers[i] = new LayerPlayback { Weight = i == 0 ? 1f : layers[i].weight, Current = -1, Previous = -1 };
             }
         }
     }
@@ -46,7 +53,7 @@ public sealed class Animator : Behaviour
     /// <summary>Multiplies the frame time of every state.</summary>
     public float speed { get; set; } = 1f;
 
-    public int layerCount => _layerWeights.Length;
+    public int layerCount => _layers.Length;
 
     public void SetBool(string name, bool value) => _parameterValues[ParameterIndex(name)] = value;
 
@@ -56,23 +63,23 @@ public sealed class Animator : Behaviour
     /// <summary>Sets a layer's weight, clamped to 0..1; the base layer stays at 1.</summary>
     public void SetLayerWeight(int layerIndex, float weight)
     {
-        if (layerIndex < 0 || layerIndex >= _layerWeights.Length)
+        if (layerIndex < 0 || layerIndex >= _layers.Length)
         {
             if (!_reportedBadLayer)
             {
                 _reportedBadLayer = true;
-                gameObject.Engine.Logger.Error($"Animator on '{name}' has no layer {layerIndex} ({_layerWeights.Length} layers).");
+                gameObject.Engine.Logger.Error($"Animator on '{name}' has no layer {layerIndex} ({_layers.Length} layers).");
             }
             return;
         }
         if (layerIndex > 0)
         {
-            _layerWeights[layerIndex] = Mathf.Clamp01(weight);
+            _layers[layerIndex].Weight = Mathf.Clamp01(weight);
         }
     }
 
     public float GetLayerWeight(int layerIndex) =>
-        layerIndex >= 0 && layerIndex < _layerWeights.Length ? _layerWeights[layerIndex] : 0f;
+        layerIndex >= 0 && layerIndex < _layers.Length ? _layers[layerIndex].Weight : 0f;
 
     /// <summary>The playing state's name on a layer, "" before the first evaluation.</summary>
     public string GetCurrentStateName(int layerIndex)
@@ -168,11 +175,11 @@ public sealed class Animator : Behaviour
         }
         deltaSeconds *= Math.Max(0f, speed);
         _pose.ResetToRest();
-        var fadeSeconds = controller.crossFadeSeconds;
+        var fadeSeconds = _crossFadeSeconds;
         for (var layerIndex = 0; layerIndex < _layers.Length; layerIndex++)
         {
-            var layer = _layers[layerIndex];
-            var chosen = Choose(layer);
+            ref var layer = ref _layers[layerIndex];
+            var chosen = Choose(in layer);
             if (chosen != layer.Current)
             {
                 layer.Previous = layer.Current >= 0 && fadeSeconds > 0f ? layer.Current : -1;
@@ -194,7 +201,7 @@ public sealed class Animator : Behaviour
                     layer.Previous = -1;
                 }
             }
-            var weight = layerIndex == 0 ? 1f : _layerWeights[layerIndex];
+            var weight = layerIndex == 0 ? 1f : layer.Weight;
             if (weight <= 0f)
             {
                 continue;
@@ -202,25 +209,27 @@ public sealed class Animator : Behaviour
             var fade = layer.Previous >= 0 ? layer.FadeElapsed / fadeSeconds : 1f;
             if (layer.Previous >= 0)
             {
-                Sample(layer, layer.Previous, layer.PreviousTime, 1f - fade);
+                Sample(layer.FirstState + layer.Previous, layer.PreviousTime, 1f - fade);
             }
             if (layer.Current >= 0)
             {
-                Sample(layer, layer.Current, layer.Time, fade);
+                Sample(layer.FirstState + layer.Current, layer.Time, fade);
             }
             _pose.EndLayer(weight);
         }
         _pose.Write();
     }
 
-    private void Sample(LayerPlayback layer, int state, float timeSeconds, float weight)
+    private void Sample(int stateIndex, float timeSeconds, float weight)
     {
-        var clip = layer.Clips[state];
+        ref readonly var state = ref _states[stateIndex];
+        var clip = state.Clip;
         if (clip is null || weight <= 0f)
         {
             return;
         }
-        _sampleMap = layer.BoneMaps[state];
+        _sampleMap = state.BoneMap;
+        _sampleCount = state.BoneCount;
         try
         {
             clip.Sample(this, timeSeconds, weight);
@@ -228,21 +237,25 @@ public sealed class Animator : Behaviour
         finally
         {
             _sampleMap = null;
+            _sampleCount = 0;
         }
     }
 
     private int SlotOf(int bone)
     {
-        var map = _sampleMap;
-        return map is not null && bone >= 0 && bone < map.Length ? map[bone] : -1;
+        if ((uint)bone >= (uint)_sampleCount)
+        {
+            return -1;
+        }
+        return _sampleMap is { } map ? map[bone] : bone;
     }
 
-    private int Choose(LayerPlayback playback)
+    private int Choose(in LayerPlayback layer)
     {
-        for (var i = 0; i < playback.Conditions.Length; i++)
+        for (var i = 0; i < layer.StateCount; i++)
         {
-            var parameter = playback.Conditions[i];
-            if (parameter < 0 || _parameterValues[parameter] == playback.WhenValues[i])
+            ref readonly var state = ref _states[layer.FirstState + i];
+            if (state.Condition < 0 || _parameterValues[state.Condition] == state.WhenValue)
             {
                 return i;
             }
@@ -254,9 +267,12 @@ public sealed class Animator : Behaviour
     {
         if (!_parameterIndex.TryGetValue(name, out var index))
         {
-            index = _parameterValues.Count;
+            index = _parameterIndex.Count;
             _parameterIndex.Add(name, index);
-            _parameterValues.Add(false);
+            if (index == _parameterValues.Length)
+            {
+                Array.Resize(ref _parameterValues, Math.Max(4, index * 2));
+            }
         }
         return index;
     }
@@ -267,29 +283,52 @@ public sealed class Animator : Behaviour
         _restCaptured = false;
         _pose.Clear();
         var slots = new Dictionary<string, int>(StringComparer.Ordinal);
+        var stateCount = 0;
+        for (var layerIndex = 0; layerIndex < _layers.Length; layerIndex++)
+        {
+            stateCount += controller.layers[layerIndex].states.Count;
+        }
+        _states = new StatePlayback[stateCount];
+        var first = 0;
         for (var layerIndex = 0; layerIndex < _layers.Length; layerIndex++)
         {
             var states = controller.layers[layerIndex].states;
-            var layer = _layers[layerIndex];
-            layer.Clips = new AnimationClip?[states.Count];
-            layer.BoneMaps = new int[states.Count][];
-            layer.Conditions = new int[states.Count];
-            layer.WhenValues = new bool[states.Count];
+            ref var layer = ref _layers[layerIndex];
+            layer.FirstState = first;
+            layer.StateCount = states.Count;
             for (var i = 0; i < states.Count; i++)
             {
                 var state = states[i];
-                layer.Conditions[i] = state.parameter is null ? -1 : ParameterIndex(state.parameter);
-                layer.WhenValues[i] = state.whenValue;
-                layer.Clips[i] = state.clip;
-                layer.BoneMaps[i] = state.clip is null ? [] : MapBones(state.clip, slots);
+                var map = state.clip is null ? [] : MapBones(state.clip, slots);
+                _states[first + i] = new StatePlayback
+                {
+                    Clip = state.clip,
+                    BoneMap = IsIdentity(map) ? null : map,
+                    BoneCount = map.Length,
+                    Condition = state.parameter is null ? -1 : ParameterIndex(state.parameter),
+                    WhenValue = state.whenValue,
+                };
             }
             if (layer.Current >= states.Count)
             {
                 layer.Current = -1;
                 layer.Previous = -1;
             }
+            first += states.Count;
         }
         _pose.Seal();
+    }
+
+    private static bool IsIdentity(int[] map)
+    {
+        for (var i = 0; i < map.Length; i++)
+        {
+            if (map[i] != i)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private int[] MapBones(AnimationClip clip, Dictionary<string, int> slots)
@@ -340,16 +379,28 @@ public sealed class Animator : Behaviour
         return null;
     }
 
-    private sealed class LayerPlayback
+    private struct LayerPlayback
     {
-        public int Current = -1;
-        public int Previous = -1;
+        public float Weight;
+        public int Current;
+        public int Previous;
         public float Time;
         public float PreviousTime;
         public float FadeElapsed;
-        public AnimationClip?[] Clips = [];
-        public int[][] BoneMaps = [];
-        public int[] Conditions = [];
-        public bool[] WhenValues = [];
+        public int FirstState;
+        public int StateCount;
+    }
+
+    private struct StatePlayback
+    {
+        public AnimationClip? Clip;
+
+        /// <summary>Clip bone to pose slot; null where they are the same.</summary>
+        public int[]? BoneMap;
+        public int BoneCount;
+
+        /// <summary>The parameter's index, -1 for a state that always holds.</summary>
+        public int Condition;
+        public bool WhenValue;
     }
 }
