@@ -101,6 +101,26 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void Clips_naming_the_same_bones_in_another_order_each_drive_the_bones_they_name()
+    {
+        var controller = new AnimatorController("Look", new AnimatorLayer("Base", 1f,
+            new AnimatorState("Swapped", new PairClip("Swapped", "Head", new Vector3(0f, -50f, 0f), "Leg", new Vector3(-15f, 0f, 0f)), "swap"),
+            new AnimatorState("Plain", new PairClip("Plain", "Leg", new Vector3(30f, 0f, 0f), "Head", new Vector3(0f, 20f, 0f)))));
+        var (animator, leg) = Deer(controller);
+        var head = new GameObject("Head").transform;
+        head.SetParent(animator.transform, worldPositionStays: false);
+
+        _runner.Run(3);
+        Assert.Equal(30f, Pitch(leg), 3);
+        Assert.Equal(20f, Quat.ToEuler(head.localRotation).Y, 3);
+
+        animator.SetBool("swap", true);
+        _runner.Run(20);
+        Assert.Equal(-15f, Pitch(leg), 3);
+        Assert.Equal(-50f, Quat.ToEuler(head.localRotation).Y - 360f, 3);
+    }
+
+    [Fact]
     public void A_missing_bone_is_reported_once_and_the_rest_still_plays()
     {
         var controller = new AnimatorController("Broken", new AnimatorLayer("Base", 1f,

@@ -162,6 +162,60 @@ public sealed class RigConstraintTests : IDisposable
         Assert.True(Quat.Angle(target.rotation, tip.rotation) < 0.05f);
     }
 
+    [Theory]
+    [InlineData("disabled")]
+    [InlineData("object deactivated")]
+    [InlineData("parent deactivated")]
+    public void A_constraint_switched_off_mid_play_lets_go_and_takes_hold_again_when_switched_back_on(string how)
+    {
+        var (_, head, aim) = Child();
+        aim.sources.Add(new WeightedTransform(Point("Right", head.position + new Vector3(5f, 0f, 0f)), 1f));
+        _runner.Step();
+        Assert.Equal(90f, Quat.ToEuler(head.rotation).Y, 2);
+
+        SwitchOn(aim, how, false);
+        head.localRotation = Quaternion.Identity;
+        _runner.Run(3);
+        Assert.Equal(Quaternion.Identity, head.localRotation);
+
+        SwitchOn(aim, how, true);
+        _runner.Step();
+        Assert.Equal(90f, Quat.ToEuler(head.rotation).Y, 2);
+    }
+
+    [Fact]
+    public void An_arm_whose_target_is_destroyed_keeps_its_last_reach_without_a_fault()
+    {
+        var (ik, root, mid, _) = Arm();
+        var target = Point("Grip", new Vector3(0.8f, -1.1f, 0.4f));
+        ik.target = target;
+        Rebuild(ik);
+        _runner.Step();
+        var (shoulder, elbow) = (root.localRotation, mid.localRotation);
+
+        EngineObject.Destroy(target.gameObject);
+        _runner.Run(3);
+
+        Assert.Equal(shoulder, root.localRotation);
+        Assert.Equal(elbow, mid.localRotation);
+    }
+
+    private static void SwitchOn(MultiAimConstraint aim, string how, bool on)
+    {
+        switch (how)
+        {
+            case "disabled":
+                aim.enabled = on;
+                break;
+            case "object deactivated":
+                aim.gameObject.SetActive(on);
+                break;
+            default:
+                aim.transform.parent!.gameObject.SetActive(on);
+                break;
+        }
+    }
+
     [Fact]
     public void Solving_the_rig_allocates_nothing()
     {

@@ -25,3 +25,23 @@ public sealed class TurnClip : AnimationClip
         animator.MoveBone(0, new Vector3(0f, timeSeconds, 0f), weight);
     }
 }
+
+/// <summary>Holds two bones at their own Euler angles from rest, in the order the clip names them.</summary>
+public sealed class PairClip : AnimationClip
+{
+    private readonly Vector3 _first;
+    private readonly Vector3 _second;
+
+    public PairClip(string name, string firstBone, Vector3 first, string secondBone, Vector3 second)
+        : base(name, firstBone, secondBone)
+    {
+        _first = first;
+        _second = second;
+    }
+
+    public override void Sample(Animator animator, float timeSeconds, float weight)
+    {
+        animator.RotateBone(0, _first, weight);
+        animator.RotateBone(1, _second, weight);
+    }
+}
