@@ -123,9 +123,23 @@ public sealed class DeliveryBot : IInputSource
             _state = null;
             return false;
         }
-        _throwPoint = _thrower.transform.Find(DeliveryNames.ThrowPoint);
+        _throwPoint = ChildNamed(_thrower.transform, DeliveryNames.ThrowPoint);
         EngineObject.FindObjectsOfType(_chimneys);
         return _throwPoint is not null;
+    }
+
+    /// <summary>The first direct child of that name; unlike a path search it makes nothing in the level's first frame.</summary>
+    private static Transform? ChildNamed(Transform parent, string name)
+    {
+        for (var i = 0; i < parent.childCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (child.gameObject.name == name)
+            {
+                return child;
+            }
+        }
+        return null;
     }
 
     private void Play(InputFrame input)
