@@ -26,12 +26,14 @@ internal static class GiftStock
 
     /// <summary>
     /// Builds the level's gifts ahead; the ones it takes wake and are numbered as fresh ones would be. The thrower's
-    /// holder of missed gifts gets room for them all too.
+    /// holder of missed gifts gets room for them all too, and the spawner for the gift in hand.
     /// </summary>
     public static void Prepare(GiftSpawner spawner, BezierPath path, float cruiseSpeed)
     {
         var throws = ThrowsFor(path.length, cruiseSpeed);
         spawner._shablon.Prepare(throws);
+        // The gift in hand waits under the spawner: the room its first one would make there.
+        spawner.transform.EnsureChildCapacity(spawner.transform.childCount + 4);
         if (spawner.GetComponent<ThrowController>() is { _parentMissed: { } missed })
         {
             missed.EnsureChildCapacity(throws);

@@ -80,6 +80,33 @@ public sealed class GiftStockTests
         Assert.Equal(0, least);
     }
 
+    [Fact]
+    public void The_first_gift_handed_over_allocates_nothing()
+    {
+        var handed = 0;
+        var least = Allocations.Settled(() =>
+        {
+            using var engine = Delivery();
+            var runner = new HeadlessRunner(engine);
+            var thrower = EngineObject.FindObjectOfType<ThrowController>()!;
+            for (var frame = 0; frame < 600; frame++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                runner.Step();
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (thrower._stuffSpawned is not null)
+                {
+                    handed++;
+                    return bytes;
+                }
+            }
+            return long.MaxValue;
+        });
+
+        Assert.True(handed >= 2, $"{handed} levels handed a gift over");
+        Assert.Equal(0, least);
+    }
+
     private static List<Stuff> Gifts()
     {
         var gifts = new List<Stuff>();
