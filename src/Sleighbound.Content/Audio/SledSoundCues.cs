@@ -101,6 +101,10 @@ public sealed class SledSoundCues : Behaviour
             _lineActive.Clear();
             _children.Clear();
             _childCatching.Clear();
+            if (level.IsAlive())
+            {
+                MakeRoomForTheFinish(level!.gameObject);
+            }
         }
         var player = GameManager.Player;
         if (!ReferenceEquals(player, _player))
@@ -193,6 +197,17 @@ public sealed class SledSoundCues : Behaviour
             Sfx.Play(slow ? SoundNames.SlowDown : SoundNames.SlowUp);
         }
         _slow = slow;
+    }
+
+    /// <summary>The finish's lines and children stand once the level has started: room for them now, not as the sled crosses.</summary>
+    private void MakeRoomForTheFinish(GameObject level)
+    {
+        level.GetComponentsInChildren(_lines, includeInactive: true);
+        _lineActive.EnsureCapacity(_lines.Count);
+        _lines.Clear();
+        level.GetComponentsInChildren(_children, includeInactive: true);
+        _childCatching.EnsureCapacity(_children.Count);
+        _children.Clear();
     }
 
     private void ListenToFinish()

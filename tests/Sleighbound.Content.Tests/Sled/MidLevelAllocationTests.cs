@@ -1,3 +1,4 @@
+using Sleighbound.Content.Audio;
 using Sleighbound.Content.Levels;
 using Sleighbound.Content.Shell;
 using Sleighbound.Engine;
@@ -81,6 +82,24 @@ public sealed class MidLevelAllocationTests : IDisposable
         Assert.Equal(next, slowed);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(before - next, _stack.GetTruplesCount);
+    }
+
+    [Fact]
+    public void The_sound_cues_hear_the_finish_crossing_without_allocating()
+    {
+        var cues = new SledSoundCues[6];
+        for (var i = 0; i < cues.Length; i++)
+        {
+            cues[i] = new GameObject("Cues").AddComponent<SledSoundCues>();
+        }
+        // Each finds the level, and the finish's lines and children, in its first frame.
+        _runner.Run(1);
+        var winner = All<Winner>().Single();
+        winner.OnTriggerEnter(LeadCollider());
+        Assert.True(winner._isTriggered);
+        var next = 0;
+
+        Assert.Equal(0, Allocations.Settled(() => cues[next++].LateUpdate()));
     }
 
     private static List<T> All<T>() where T : class
