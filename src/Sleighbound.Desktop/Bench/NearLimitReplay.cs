@@ -6,8 +6,8 @@ using EngineMesh = Sleighbound.Engine.Mesh;
 namespace Sleighbound.Desktop;
 
 /// <summary>
-/// One drawn frame's opaque objects baked into a few world-space meshes (one group per emission) and drawn with the
-/// plain world shader: the least those triangles can cost through this renderer, with no collecting, sorting or
+/// One drawn frame's opaque objects baked into a few world-space meshes (one group per emission and fog, those fogged
+/// per corner before those fogged per pixel) and drawn with the plain world shaders, each fogged as the game fogs it: the least those triangles can cost through this renderer, with no collecting, sorting or
 /// instancing. The game's frame is measured against it.
 /// </summary>
 internal sealed class NearLimitReplay : IDisposable
@@ -15,7 +15,7 @@ internal sealed class NearLimitReplay : IDisposable
     // Below 16-bit indices, so every chunk stays indexed as the game's own meshes are.
     private const int ChunkVertices = 60000;
 
-    private readonly List<(GpuMesh Mesh, Vector3 Emission)> _chunks = new();
+    private readonly List<(GpuMesh Mesh, Vector3 Emission, bool PerPixel)> _chunks = new();
 
     private NearLimitReplay()
     {
@@ -28,52 +28,60 @@ internal sealed class NearLimitReplay : IDisposable
     public static NearLimitReplay Record(WorldRenderer world)
     {
         var replay = new NearLimitReplay();
-        var emissions = new List<Vector3>();
-        for (var i = 0; i < world.BatchCount; i++)
+        // Those fogged per corner first: the wide ones (mostly the ground) lie behind them, so the depth test spares their pixels.
+        foreach (var perPixel in (ReadOnlySpan<bool>)[false, true])
         {
-            var batch = world.GetBatch(i);
-            if (batch.Count > 0 && !emissions.Contains(batch.Emission))
-            {
-                emissions.Add(batch.Emission);
-            }
-        }
-        foreach (var emission in emissions)
-        {
-            var baker = new Baker();
+            var emissions = new List<Vector3>();
             for (var i = 0; i < world.BatchCount; i++)
             {
                 var batch = world.GetBatch(i);
-                if (batch.Emission != emission)
+                if (batch.Count > 0 && batch.FogPerPixel == perPixel && !emissions.Contains(batch.Emission))
                 {
-                    continue;
-                }
-                for (var k = 0; k < batch.Count; k++)
-                {
-                    if (baker.Vertices.Count + batch.Source.vertexCount > ChunkVertices)
-                    {
-                        replay.Add(baker, emission);
-                        baker = new Baker();
-                    }
-                    baker.Append(batch.Source, batch.Transforms[k], batch.Mesh.Triangles, batch.FirstIndex, batch.EndIndex);
+                    emissions.Add(batch.Emission);
                 }
             }
-            replay.Add(baker, emission);
+            foreach (var emission in emissions)
+            {
+                var baker = new Baker();
+                for (var i = 0; i < world.BatchCount; i++)
+                {
+                    var batch = world.GetBatch(i);
+                    if (batch.Emission != emission || batch.FogPerPixel != perPixel)
+                    {
+                        continue;
+                    }
+                    for (var k = 0; k < batch.Count; k++)
+                    {
+                        if (baker.Vertices.Count + batch.Source.vertexCount > ChunkVertices)
+                        {
+                            replay.Add(baker, emission, perPixel);
+                            baker = new Baker();
+                        }
+                        baker.Append(batch.Source, batch.Transforms[k], batch.Mesh.Triangles, batch.FirstIndex, batch.EndIndex);
+                    }
+                }
+                replay.Add(baker, emission, perPixel);
+            }
         }
         return replay;
     }
 
-    public void Draw(WorldShader plain, ViewState view)
+    public void Draw(ShaderSet shaders, ViewState view)
     {
-        plain.SetFrame(view);
-        plain.SetTint(Sleighbound.Engine.Color.White);
-        foreach (var (mesh, emission) in _chunks)
+        foreach (var shader in (ReadOnlySpan<WorldShader>)[shaders.Plain, shaders.PlainGround])
         {
-            plain.SetEmission(emission);
-            Raylib.DrawMesh(mesh.Mesh, plain.Material, Matrix4x4.Identity);
+            shader.SetFrame(view);
+            shader.SetTint(Sleighbound.Engine.Color.White);
+        }
+        foreach (var (mesh, emission, perPixel) in _chunks)
+        {
+            var shader = perPixel ? shaders.PlainGround : shaders.Plain;
+            shader.SetEmission(emission);
+            Raylib.DrawMesh(mesh.Mesh, shader.Material, Matrix4x4.Identity);
         }
     }
 
-    private void Add(Baker baker, Vector3 emission)
+    private void Add(Baker baker, Vector3 emission, bool perPixel)
     {
         if (baker.Vertices.Count == 0)
         {
@@ -84,14 +92,14 @@ internal sealed class NearLimitReplay : IDisposable
         gpu.Upload(mesh);
         if (gpu.Valid)
         {
-            _chunks.Add((gpu, emission));
+            _chunks.Add((gpu, emission, perPixel));
             Triangles += mesh.triangles.Length / 3;
         }
     }
 
     public void Dispose()
     {
-        foreach (var (mesh, _) in _chunks)
+        foreach (var (mesh, _, _) in _chunks)
         {
             mesh.Release();
         }

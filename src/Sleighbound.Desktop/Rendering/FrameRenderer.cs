@@ -49,7 +49,7 @@ internal sealed class FrameRenderer : IDisposable
         }
         else
         {
-            replay.Draw(_shaders.Plain, _view);
+            replay.Draw(_shaders, _view);
         }
         _effects.ParticleShare = Quality.ParticleShare;
         _effects.Draw(visuals, _view);

@@ -17,10 +17,11 @@ internal sealed unsafe class InstanceBatch : IDisposable
     private uint _buffer;
     private int _bufferCapacity;
 
-    public InstanceBatch(Mesh source, GpuMesh mesh, Color emission, bool mirrored, int capacity)
+    public InstanceBatch(Mesh source, GpuMesh mesh, Color emission, bool mirrored, int capacity, bool fogPerPixel = false)
     {
         Source = source;
         Mesh = mesh;
+        FogPerPixel = fogPerPixel || mesh.Sections is not null;
         // The ground under everything goes last, widest last, so the depth test spares what stands on it and what
         // lies on top of it (the groomed strip on the snowfield).
         if (mesh.Sections is { } sections)
@@ -72,6 +73,12 @@ internal sealed unsafe class InstanceBatch : IDisposable
 
     /// <summary>0 for a batch drawn in order of distance; more for one drawn after those (a long ground).</summary>
     public float DrawLast { get; }
+
+    /// <summary>
+    /// Drawn with the fog worked out per pixel: a long ground cut into sections, or another object wide enough that
+    /// its triangles would show the fog's steps if it were fogged per corner.
+    /// </summary>
+    public bool FogPerPixel { get; }
 
     public int Capacity => Transforms.Length;
 

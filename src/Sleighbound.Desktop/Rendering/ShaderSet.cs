@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Sleighbound.Desktop;
 
 /// <summary>
-/// The world shader twice from one source: instanced (per-instance matrix and colour) for opaque batches, and
-/// plain for see-through objects drawn one by one. Uniform locations are looked up once.
+/// The world shader four times from one source: instanced (per-instance matrix and colour) for opaque batches, and
+/// plain for see-through objects drawn one by one; each with its fog worked out per corner (objects) or per pixel
+/// (the ground and other wide meshes). Uniform locations are looked up once.
 /// </summary>
 internal sealed class ShaderSet : IDisposable
 {
@@ -13,18 +14,33 @@ internal sealed class ShaderSet : IDisposable
     {
         var vertex = ReadResource("shaders/world.vs");
         var fragment = ReadResource("shaders/world.fs");
-        Instanced = new WorldShader(Load(WithDefine(vertex, "INSTANCED"), fragment, "instanced world"), instanced: true);
-        Plain = new WorldShader(Load(vertex, fragment, "world"), instanced: false);
+        var fogged = WithDefine(fragment, VertexFog);
+        Instanced = new WorldShader(Load(WithDefine(WithDefine(vertex, "INSTANCED"), VertexFog), fogged, "instanced world"), instanced: true);
+        InstancedGround = new WorldShader(Load(WithDefine(vertex, "INSTANCED"), fragment, "instanced ground"), instanced: true);
+        Plain = new WorldShader(Load(WithDefine(vertex, VertexFog), fogged, "world"), instanced: false);
+        PlainGround = new WorldShader(Load(vertex, fragment, "ground"), instanced: false);
     }
 
+    private const string VertexFog = "FOG_PER_VERTEX";
+
+    /// <summary>Opaque objects, fogged per corner.</summary>
     public WorldShader Instanced { get; }
 
+    /// <summary>Opaque ground and other wide meshes, fogged per pixel.</summary>
+    public WorldShader InstancedGround { get; }
+
+    /// <summary>One object at a time, fogged per corner.</summary>
     public WorldShader Plain { get; }
+
+    /// <summary>One wide mesh at a time, fogged per pixel.</summary>
+    public WorldShader PlainGround { get; }
 
     public void Dispose()
     {
         Raylib.UnloadShader(Instanced.Shader);
+        Raylib.UnloadShader(InstancedGround.Shader);
         Raylib.UnloadShader(Plain.Shader);
+        Raylib.UnloadShader(PlainGround.Shader);
     }
 
     private static Shader Load(string vertex, string fragment, string name)

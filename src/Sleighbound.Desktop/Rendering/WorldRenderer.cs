@@ -77,7 +77,9 @@ internal sealed class WorldRenderer : IDisposable
         _batchList.Sort(InstanceBatch.DrawOrder);
         DrawCalls = 0;
         DrawnTriangles = 0;
+        // Objects take their fog per corner, the ground and other wide meshes per pixel.
         var instanced = _shaders.Instanced;
+        _shaders.InstancedGround.SetFrame(view);
         instanced.SetFrame(view);
         instanced.BeginBatches();
         for (var i = 0; i < _batchList.Count; i++)
@@ -86,6 +88,12 @@ internal sealed class WorldRenderer : IDisposable
             if (batch.Count == 0)
             {
                 continue;
+            }
+            var shader = batch.FogPerPixel ? _shaders.InstancedGround : _shaders.Instanced;
+            if (shader != instanced)
+            {
+                instanced = shader;
+                instanced.BeginBatches();
             }
             instanced.SetEmission(batch.Emission);
             // A mirrored object's triangles wind the other way on screen.
@@ -158,7 +166,7 @@ internal sealed class WorldRenderer : IDisposable
                     Vector3.DistanceSquared(centre, view.CameraPosition)));
                 continue;
             }
-            BatchFor(mesh, gpu, material.emission, world.GetDeterminant() < 0f, counted)
+            BatchFor(mesh, gpu, new BatchLook(material.emission, world.GetDeterminant() < 0f, radius >= PixelFogRadius), counted)
                 .Add(world, color, Vector3.DistanceSquared(centre, view.CameraPosition));
         }
     }
@@ -179,17 +187,17 @@ internal sealed class WorldRenderer : IDisposable
             return;
         }
         var mesh = renderer.Filter!.sharedMesh!;
-        BatchFor(mesh, gpu, material.emission, world.GetDeterminant() < 0f, mesh)
+        BatchFor(mesh, gpu, new BatchLook(material.emission, world.GetDeterminant() < 0f, FogPerPixel: true), mesh)
             .Add(world, material.color, nearest, sections.Starts[first] * 3, sections.Starts[last + 1] * 3);
     }
 
     /// <summary>
-    /// The batch of a mesh (as chosen for its size on screen), emission and mirroring, made when first needed, sized
-    /// for every renderer of the mesh it stands for with that emission and mirroring.
+    /// The batch of a mesh (as chosen for its size on screen) and look, made when first needed, sized for every
+    /// renderer of the mesh it stands for with that look.
     /// </summary>
-    private InstanceBatch BatchFor(EngineMesh mesh, GpuMesh gpu, EngineColor emission, bool mirrored, EngineMesh counted)
+    private InstanceBatch BatchFor(EngineMesh mesh, GpuMesh gpu, BatchLook look, EngineMesh counted)
     {
-        var key = new BatchKey(mesh, emission, mirrored);
+        var key = new BatchKey(mesh, look);
         if (!_batches.TryGetValue(key, out var batch) || batch.Mesh != gpu)
         {
             if (batch is not null)
@@ -197,15 +205,15 @@ internal sealed class WorldRenderer : IDisposable
                 _batchList.Remove(batch);
                 batch.Dispose();
             }
-            batch = new InstanceBatch(mesh, gpu, emission, mirrored, CapacityFor(counted, emission, mirrored));
+            batch = new InstanceBatch(mesh, gpu, look.Emission, look.Mirrored, CapacityFor(counted, look), look.FogPerPixel);
             _batches[key] = batch;
             _batchList.Add(batch);
         }
         return batch;
     }
 
-    private int CapacityFor(EngineMesh counted, EngineColor emission, bool mirrored) =>
-        _census.TryGetValue(new BatchKey(counted, emission, mirrored), out var count) ? count * 2 + 16 : 16;
+    private int CapacityFor(EngineMesh counted, BatchLook look) =>
+        _census.TryGetValue(new BatchKey(counted, look), out var count) ? count * 2 + 16 : 16;
 
     /// <summary>
     /// Counts the renderers of each mesh and makes the batches they may need (each lighter mesh too), so the frames
@@ -228,7 +236,11 @@ internal sealed class WorldRenderer : IDisposable
                 seeThrough++;
                 continue;
             }
-            var key = new BatchKey(mesh, renderer.sharedMaterial.emission, renderer.transform.localToWorldMatrix.GetDeterminant() < 0f);
+            if (LookOf(renderer, mesh) is not { } look)
+            {
+                continue;
+            }
+            var key = new BatchKey(mesh, look);
             _census[key] = _census.TryGetValue(key, out var n) ? n + 1 : 1;
         }
         for (var i = 0; i < count; i++)
@@ -239,7 +251,10 @@ internal sealed class WorldRenderer : IDisposable
             {
                 continue;
             }
-            PrepareWithStandIns(mesh, renderer.sharedMaterial.emission, renderer.transform.localToWorldMatrix.GetDeterminant() < 0f);
+            if (LookOf(renderer, mesh) is { } look)
+            {
+                PrepareWithStandIns(mesh, look);
+            }
         }
         // Looks the scene wears only later (a gift dressed as it appears) get their batches now too.
         for (var i = 0; i < visuals.ExpectedLookCount; i++)
@@ -247,30 +262,42 @@ internal sealed class WorldRenderer : IDisposable
             var look = visuals.GetExpectedLook(i);
             if (look.Material.color.a >= 0.995f)
             {
-                PrepareWithStandIns(look.Mesh, look.Material.emission, mirrored: false);
+                PrepareWithStandIns(look.Mesh, new BatchLook(look.Material.emission, Mirrored: false, FogPerPixel: false));
             }
         }
         _seeThrough.EnsureCapacity(seeThrough * 2 + 16);
         _censusRenderers = count;
     }
 
-    private void PrepareWithStandIns(EngineMesh mesh, EngineColor emission, bool mirrored)
+    /// <summary>How a renderer's mesh is batched as the scene stands: its emission, mirroring and fog.</summary>
+    private BatchLook? LookOf(MeshRenderer renderer, EngineMesh mesh)
     {
-        Prepare(mesh, emission, mirrored, mesh);
+        if (_meshes.Get(mesh) is not { } gpu)
+        {
+            return null;
+        }
+        var world = renderer.transform.localToWorldMatrix;
+        return new BatchLook(renderer.sharedMaterial.emission, world.GetDeterminant() < 0f,
+            gpu.Sections is not null || gpu.Radius * MaxScale(world) >= PixelFogRadius);
+    }
+
+    private void PrepareWithStandIns(EngineMesh mesh, BatchLook look)
+    {
+        Prepare(mesh, look, mesh);
         foreach (var standIn in LevelOfDetail.StandIns(mesh))
         {
-            Prepare(standIn, emission, mirrored, mesh);
+            Prepare(standIn, look, mesh);
         }
     }
 
-    private void Prepare(EngineMesh mesh, EngineColor emission, bool mirrored, EngineMesh counted)
+    private void Prepare(EngineMesh mesh, BatchLook look, EngineMesh counted)
     {
         if (_meshes.Get(mesh) is not { } gpu)
         {
             return;
         }
-        var batch = BatchFor(mesh, gpu, emission, mirrored, counted);
-        var wanted = CapacityFor(counted, emission, mirrored);
+        var batch = BatchFor(mesh, gpu, look, counted);
+        var wanted = CapacityFor(counted, look);
         if (batch.Capacity < wanted)
         {
             Array.Resize(ref batch.Transforms, wanted);
@@ -281,12 +308,14 @@ internal sealed class WorldRenderer : IDisposable
     private void DrawSeeThrough(ViewState view)
     {
         _seeThrough.Sort(SeeThrough.FarFirst);
-        var plain = _shaders.Plain;
-        plain.SetFrame(view);
+        _shaders.Plain.SetFrame(view);
+        _shaders.PlainGround.SetFrame(view);
         Rlgl.DisableDepthMask();
         for (var i = 0; i < _seeThrough.Count; i++)
         {
             var item = _seeThrough[i];
+            var plain = item.Mesh.Sections is not null || item.Mesh.Radius * MaxScale(item.World) >= PixelFogRadius
+                ? _shaders.PlainGround : _shaders.Plain;
             Rlgl.SetCullFace(item.World.GetDeterminant() < 0f ? CullFront : CullBack);
             plain.SetTint(item.Color);
             plain.SetEmission(new Vector3(item.Emission.r, item.Emission.g, item.Emission.b));
@@ -330,7 +359,17 @@ internal sealed class WorldRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    private readonly record struct BatchKey(EngineMesh Mesh, EngineColor Emission, bool Mirrored);
+    /// <summary>
+    /// Objects at least this wide (bounding radius in metres) take their fog per pixel: their triangles can span more
+    /// than the fog's depth changes evenly over (a village's ground is one scaled plane). Smaller ones are fogged per
+    /// corner, which looks the same on their few metres.
+    /// </summary>
+    private const float PixelFogRadius = 16f;
+
+    /// <summary>What besides the mesh sets a batch apart: a mirrored object winds the other way, and the fog's shader.</summary>
+    private readonly record struct BatchLook(EngineColor Emission, bool Mirrored, bool FogPerPixel);
+
+    private readonly record struct BatchKey(EngineMesh Mesh, BatchLook Look);
 
     private readonly record struct SeeThrough(GpuMesh Mesh, Matrix4x4 World, EngineColor Color, EngineColor Emission, float DistanceSquared)
     {

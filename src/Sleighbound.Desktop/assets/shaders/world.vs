@@ -2,6 +2,8 @@
 
 // The world shader. Colours come from the material (or, instanced, from the unused fourth row of each
 // instance matrix); the world bend lowers y by curvature x (z - pivot z)^2 after the model transform.
+// FOG_PER_VERTEX fogs each corner here and leaves the pixels nothing to do but take the colour; the long ground
+// keeps its fog per pixel, since its triangles span far more than the fog's depth changes over.
 
 in vec3 vertexPosition;
 in vec3 vertexNormal;
@@ -22,7 +24,13 @@ uniform vec3 lightColor;
 uniform vec3 ambientColor;
 uniform vec3 emission;
 
+#ifdef FOG_PER_VERTEX
+uniform vec3 viewPosition;
+uniform vec4 fogColor;
+uniform vec2 fogRange;
+#else
 out vec3 fragWorld;
+#endif
 out vec4 fragColor;
 
 // Rolls bright values off towards white instead of clipping, so sunlit snow keeps its shading.
@@ -62,7 +70,14 @@ void main()
     // Sky light from above, a little less bounced up from the snow.
     float sky = mix(0.8, 1.08, n.y * 0.5 + 0.5);
     vec4 base = tint * vertexColor;
-    fragColor = vec4(shoulder(base.rgb * (ambientColor * sky + lightColor * diffuse) + emission), base.a);
+    vec3 lit = shoulder(base.rgb * (ambientColor * sky + lightColor * diffuse) + emission);
+#ifdef FOG_PER_VERTEX
+    float distance = length(world.xyz - viewPosition);
+    float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogColor.a;
+    fragColor = vec4(mix(lit, fogColor.rgb, fog), base.a);
+#else
+    fragColor = vec4(lit, base.a);
     fragWorld = world.xyz;
+#endif
     gl_Position = matProjection * matView * world;
 }
