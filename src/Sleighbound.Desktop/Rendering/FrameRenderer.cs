@@ -5,8 +5,9 @@ using Sleighbound.Engine;
 namespace Sleighbound.Desktop;
 
 /// <summary>
-/// The render phase of a frame in the window: sky, then the world (meshes, lines, trails, particles) through
-/// the main camera with the left-handed mirror, then world-space labels and the interface on top.
+/// The render phase of a frame in the window: the world's opaque meshes through the main camera with the left-handed
+/// mirror, the sky in what they left empty, then see-through meshes, lines, trails and particles, then world-space
+/// labels and the interface on top.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
@@ -41,7 +42,7 @@ internal sealed class FrameRenderer : IDisposable
         var screen = visuals.ScreenSize;
         var camera = visuals.MainCamera;
         _view.Update(visuals, camera, screen, Quality.DrawDistanceScale);
-        SkyRenderer.Draw(visuals, camera, _view, screen);
+        SkyRenderer.Clear(visuals, camera);
         Begin3D();
         if (replay is null)
         {
@@ -50,6 +51,12 @@ internal sealed class FrameRenderer : IDisposable
         else
         {
             replay.Draw(_shaders, _view);
+        }
+        // The sky after the opaque world, so it shades only what that left empty, and before what shows through.
+        SkyRenderer.Draw(_shaders.Sky, visuals, camera, _view, screen);
+        if (replay is null)
+        {
+            _world.DrawSeeThrough(_view);
         }
         _effects.ParticleShare = Quality.ParticleShare;
         _effects.Draw(visuals, _view);

@@ -6,7 +6,7 @@ namespace Sleighbound.Desktop;
 /// <summary>
 /// The world shader four times from one source: instanced (per-instance matrix and colour) for opaque batches, and
 /// plain for see-through objects drawn one by one; each with its fog worked out per corner (objects) or per pixel
-/// (the ground and other wide meshes). Uniform locations are looked up once.
+/// (the ground and other wide meshes); and the sky's. Uniform locations are looked up once.
 /// </summary>
 internal sealed class ShaderSet : IDisposable
 {
@@ -19,7 +19,11 @@ internal sealed class ShaderSet : IDisposable
         InstancedGround = new WorldShader(Load(WithDefine(vertex, "INSTANCED"), fragment, "instanced ground"), instanced: true);
         Plain = new WorldShader(Load(WithDefine(vertex, VertexFog), fogged, "world"), instanced: false);
         PlainGround = new WorldShader(Load(vertex, fragment, "ground"), instanced: false);
+        Sky = Load(ReadResource("shaders/sky.vs"), ReadResource("shaders/sky.fs"), "sky");
     }
+
+    /// <summary>The sky's gradient, given in clip space on the far plane.</summary>
+    public Shader Sky { get; }
 
     private const string VertexFog = "FOG_PER_VERTEX";
 
@@ -41,6 +45,7 @@ internal sealed class ShaderSet : IDisposable
         Raylib.UnloadShader(InstancedGround.Shader);
         Raylib.UnloadShader(Plain.Shader);
         Raylib.UnloadShader(PlainGround.Shader);
+        Raylib.UnloadShader(Sky);
     }
 
     private static Shader Load(string vertex, string fragment, string name)

@@ -51,7 +51,10 @@ internal sealed class WorldRenderer : IDisposable
 
     public InstanceBatch GetBatch(int index) => _batchList[index];
 
-    /// <summary>Draws the world's meshes; <paramref name="sceneLoads"/> tells when the scene changed, so batches are sized again.</summary>
+    /// <summary>
+    /// Draws the world's opaque meshes and gathers its see-through ones for <see cref="DrawSeeThrough"/>;
+    /// <paramref name="sceneLoads"/> tells when the scene changed, so batches are sized again.
+    /// </summary>
     public void Draw(VisualSystem visuals, ViewState view, int sceneLoads)
     {
         var renderers = visuals.MeshRendererCount;
@@ -104,9 +107,14 @@ internal sealed class WorldRenderer : IDisposable
             DrawnTriangles += batch.DrawnTriangles;
         }
         WorldShader.EndBatches();
+    }
+
+    /// <summary>Draws the see-through objects the last <see cref="Draw"/> gathered, far ones first, over everything opaque.</summary>
+    public void DrawSeeThrough(ViewState view)
+    {
         if (_seeThrough.Count > 0)
         {
-            DrawSeeThrough(view);
+            DrawSeeThroughItems(view);
         }
         _meshes.EndFrame();
     }
@@ -305,7 +313,7 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
-    private void DrawSeeThrough(ViewState view)
+    private void DrawSeeThroughItems(ViewState view)
     {
         _seeThrough.Sort(SeeThrough.FarFirst);
         _shaders.Plain.SetFrame(view);
