@@ -101,6 +101,35 @@ public sealed class TransformNoticesTests
         Assert.Equal(2, listener.Heard.Count);
     }
 
+    /// <summary>A change marks nothing below it, so nothing there may hang the notice on a mark either.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_change_above_is_told_whether_or_not_the_world_matrix_was_read_since_the_last_one(bool readBetween)
+    {
+        using var engine = new GameEngine();
+        var root = new GameObject("Root").transform;
+        var middle = new GameObject("Middle").transform;
+        var leaf = new GameObject("Leaf").transform;
+        middle.SetParent(root, false);
+        leaf.SetParent(middle, false);
+        var listener = Subscribe(engine);
+        engine.TransformNotices.Listen(leaf);
+        for (var i = 1; i <= 3; i++)
+        {
+            engine.TransformNotices.BeginRound();
+            listener.Heard.Clear();
+            if (readBetween)
+            {
+                _ = leaf.localToWorldMatrix;
+            }
+            root.localPosition = new Vector3(i, 0f, 0f);
+            middle.localPosition = new Vector3(0f, i, 0f);
+            Assert.Equal([leaf], listener.Heard);
+            Assert.Equal(new Vector3(i, i, 0f), leaf.localToWorldMatrix.Translation);
+        }
+    }
+
     [Fact]
     public void Nothing_is_told_after_the_last_listen_stops_and_a_sibling_branch_is_not_told()
     {

@@ -109,4 +109,30 @@ public sealed class ChangeTrackerTests
         f.StepOnce();
         Assert.Equal(1, f.World.BodiesRead);
     }
+
+    /// <summary>
+    /// The sled's column rides its body the same way: a resting kinematic body is read again only when told that the
+    /// body above it was written back somewhere else.
+    /// </summary>
+    [Fact]
+    public void A_body_carried_by_a_falling_body_is_read_where_the_write_back_put_it()
+    {
+        using var f = new PhysicsFixture();
+        var carrier = f.Box(new Vector3(0f, 10f, 0f), name: "Carrier");
+        var rider = f.Box(new Vector3(0f, 11.5f, 0f), name: "Rider");
+        rider.isKinematic = true;
+        rider.transform.SetParent(carrier.transform, worldPositionStays: true);
+        carrier.isKinematic = true;
+        f.Run(0.5f);
+        Assert.Equal(0, f.World.BodiesRead);
+
+        carrier.isKinematic = false;
+        for (var i = 0; i < 30; i++)
+        {
+            var placed = rider.transform.position;
+            f.StepOnce();
+            Assert.Equal(placed, rider.Position);
+        }
+        Assert.True(rider.Position.Y < 11f, $"the rider stayed at {rider.Position}");
+    }
 }
