@@ -21,6 +21,7 @@ internal sealed class GameWindow : IDisposable
     private string? _capturePath;
     private Action<bool>? _captureSaved;
     private readonly Vector2 _maxSize;
+    private readonly X11SizeGuard? _sizeGuard;
     private bool _hadFocus;
 
     public GameWindow(GameEngine engine, WindowOptions options)
@@ -46,6 +47,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(180, 320);
         _maxSize = LargestUsefulSize();
         Raylib.SetWindowMaxSize((int)_maxSize.X, (int)_maxSize.Y);
+        _sizeGuard = X11SizeGuard.TryOpen((int)_maxSize.X, (int)_maxSize.Y);
         SetIcon();
         // Escape belongs to the game; the window closes from its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -118,6 +120,7 @@ internal sealed class GameWindow : IDisposable
                 _fullScreen = _engine.FullScreen;
             }
             ApplyFrameRate();
+            _sizeGuard?.Drain();
             UpdateScreenSize();
             var now = clock.Elapsed.TotalSeconds;
             var measured = now - last;
@@ -252,8 +255,8 @@ internal sealed class GameWindow : IDisposable
 
     private void UpdateScreenSize()
     {
-        // A window manager honours the maximum; without one (or when a tool sets the size) the window can still grow
-        // past what the renderer survives, so it is held back here before anything is drawn at that size.
+        // A window manager honours the maximum and the size guard holds every other resize to it; where there is no
+        // guard the window can still grow past what the renderer survives, so it is held back here as well.
         var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (width > _maxSize.X || height > _maxSize.Y)
         {
@@ -296,6 +299,7 @@ internal sealed class GameWindow : IDisposable
         _engine.Render = null;
         _engine.QualityChanged = null;
         _renderer.Dispose();
+        _sizeGuard?.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -32,17 +32,13 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
     /// <summary>Connects to the display in DISPLAY and listens for raw button events; null when that is not possible.</summary>
     public static X11ButtonEvents? TryOpen()
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        var display = OpenOwnDisplay();
+        if (display == 0)
         {
             return null;
         }
         try
         {
-            var display = XOpenDisplay(0);
-            if (display == 0)
-            {
-                return null;
-            }
             if (!XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) || !SupportsRawEvents(display))
             {
                 XCloseDisplay(display);
@@ -58,6 +54,7 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
         }
         catch (Exception problem) when (problem is DllNotFoundException or EntryPointNotFoundException)
         {
+            XCloseDisplay(display);
             return null;
         }
     }

@@ -2,7 +2,10 @@ using System.Runtime.InteropServices;
 
 namespace Sleighbound.Desktop;
 
-/// <summary>The few Xlib and XInput 2 calls the window needs beside its toolkit: the display check and the raw button events.</summary>
+/// <summary>
+/// The few Xlib and XInput 2 calls the window needs beside its toolkit: the display check, the raw button events and
+/// the guard on the window's size.
+/// </summary>
 internal static unsafe class X11Native
 {
     public const int EventSize = 24 * 8;
@@ -44,6 +47,23 @@ internal static unsafe class X11Native
         public int Flags;
     }
 
+    /// <summary>A connection of our own to the display in DISPLAY; 0 off Linux, without a display or without Xlib.</summary>
+    internal static nint OpenOwnDisplay()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return 0;
+        }
+        try
+        {
+            return XOpenDisplay(0);
+        }
+        catch (DllNotFoundException)
+        {
+            return 0;
+        }
+    }
+
     [DllImport("libX11.so.6")]
     internal static extern nint XOpenDisplay(nint name);
 
@@ -78,4 +98,32 @@ internal static unsafe class X11Native
 
     [DllImport("libXi.so.6")]
     internal static extern int XISelectEvents(nint display, nint window, EventMask* masks, int count);
+
+    [DllImport("libX11.so.6")]
+    internal static extern int XSync(nint display, int discard);
+
+    [DllImport("libX11.so.6")]
+    internal static extern int XSelectInput(nint display, nint window, nint eventMask);
+
+    [DllImport("libX11.so.6")]
+    internal static extern int XResizeWindow(nint display, nint window, uint width, uint height);
+
+    [DllImport("libX11.so.6")]
+    internal static extern int XGetWindowAttributes(nint display, nint window, byte* attributes);
+
+    [DllImport("libX11.so.6")]
+    internal static extern int XQueryTree(nint display, nint window, out nint root, out nint parent, out nint* children, out uint count);
+
+    [DllImport("libX11.so.6", CharSet = CharSet.Ansi)]
+    internal static extern nint XInternAtom(nint display, string name, int onlyIfExists);
+
+    [DllImport("libX11.so.6")]
+    internal static extern int XGetWindowProperty(nint display, nint window, nint property, nint offset, nint length, int delete,
+        nint type, out nint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out byte* value);
+
+    [DllImport("libX11.so.6")]
+    internal static extern int XFree(void* data);
+
+    [DllImport("libX11.so.6")]
+    internal static extern nint XSetErrorHandler(nint handler);
 }
