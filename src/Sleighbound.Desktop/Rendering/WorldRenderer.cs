@@ -174,7 +174,7 @@ internal sealed class WorldRenderer : IDisposable
                     Vector3.DistanceSquared(centre, view.CameraPosition)));
                 continue;
             }
-            BatchFor(mesh, gpu, new BatchLook(material.emission, world.GetDeterminant() < 0f, radius >= PixelFogRadius), counted)
+            BatchInFrame(mesh, gpu, new BatchLook(material.emission, world.GetDeterminant() < 0f, radius >= PixelFogRadius), counted)
                 .Add(world, color, Vector3.DistanceSquared(centre, view.CameraPosition));
         }
     }
@@ -195,8 +195,26 @@ internal sealed class WorldRenderer : IDisposable
             return;
         }
         var mesh = renderer.Filter!.sharedMesh!;
-        BatchFor(mesh, gpu, new BatchLook(material.emission, world.GetDeterminant() < 0f, FogPerPixel: true), mesh)
+        BatchInFrame(mesh, gpu, new BatchLook(material.emission, world.GetDeterminant() < 0f, FogPerPixel: true), mesh)
             .Add(world, material.color, nearest, sections.Starts[first] * 3, sections.Starts[last + 1] * 3);
+    }
+
+    /// <summary>
+    /// The batch an object drawn this frame joins. One that has grown past the wide mark since the scene was counted (or
+    /// shrunk below it) keeps the fog of the batch it was counted in, rather than a batch made mid-level.
+    /// </summary>
+    private InstanceBatch BatchInFrame(EngineMesh mesh, GpuMesh gpu, BatchLook look, EngineMesh counted)
+    {
+        if (_batches.TryGetValue(new BatchKey(mesh, look), out var batch) && batch.Mesh == gpu)
+        {
+            return batch;
+        }
+        if (batch is null && _batches.TryGetValue(new BatchKey(mesh, look with { FogPerPixel = !look.FogPerPixel }), out var other)
+            && other.Mesh == gpu)
+        {
+            return other;
+        }
+        return BatchFor(mesh, gpu, look, counted);
     }
 
     /// <summary>
