@@ -1,6 +1,5 @@
 using Sleighbound.Content.Bots;
-using Sleighbound.Content.Levels;
-using Sleighbound.Content.Shell;
+using Sleighbound.Content.Tests.Sled;
 using Sleighbound.Engine;
 using Sleighbound.Tests;
 using Template.Managers;
@@ -16,16 +15,7 @@ public sealed class SledSteeringTests : IDisposable
     private readonly GameEngine _engine = new(new EngineOptions { Seed = 1 });
     private readonly HeadlessRunner _runner;
 
-    public SledSteeringTests()
-    {
-        GameContent.Install(_engine, GameMode.Sled);
-        GameShell.Install(_engine);
-        var plans = SledLevelCatalog.ReadAll(SledLevelCatalog.LevelsFolder, out _);
-        PlayerPrefs.SetInt("Level", plans.ToList().FindIndex(p => p.FileName == LevelFile));
-        _engine.LoadScene(0);
-        _runner = new HeadlessRunner(_engine);
-        _runner.Run(5);
-    }
+    public SledSteeringTests() => _runner = ShippedSledLevel.Start(_engine, LevelFile);
 
     public void Dispose() => _engine.Dispose();
 

@@ -1,6 +1,4 @@
 using Sleighbound.Content.Audio;
-using Sleighbound.Content.Levels;
-using Sleighbound.Content.Shell;
 using Sleighbound.Engine;
 using Sleighbound.Tests;
 
@@ -22,13 +20,7 @@ public sealed class MidLevelAllocationTests : IDisposable
 
     public MidLevelAllocationTests()
     {
-        GameContent.Install(_engine, GameMode.Sled);
-        GameShell.Install(_engine);
-        var plans = SledLevelCatalog.ReadAll(SledLevelCatalog.LevelsFolder, out _);
-        PlayerPrefs.SetInt("Level", plans.ToList().FindIndex(p => p.FileName == LevelFile));
-        _engine.LoadScene(0);
-        _runner = new HeadlessRunner(_engine);
-        _runner.Run(5);
+        _runner = ShippedSledLevel.Start(_engine, LevelFile);
         _stack = Template.Managers.GameManager.Player!.GetComponent<StackDeer>()!;
     }
 

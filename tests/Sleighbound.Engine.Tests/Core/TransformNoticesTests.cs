@@ -41,11 +41,7 @@ public sealed class TransformNoticesTests
     public void A_listener_hears_a_change_of_its_transform_and_of_every_ancestor(string change)
     {
         using var engine = new GameEngine();
-        var root = new GameObject("Root").transform;
-        var middle = new GameObject("Middle").transform;
-        var leaf = new GameObject("Leaf").transform;
-        middle.SetParent(root, false);
-        leaf.SetParent(middle, false);
+        var (root, middle, leaf) = Chain();
         var listener = Subscribe(engine);
         engine.TransformNotices.Listen(leaf);
         foreach (var changed in new[] { root, middle, leaf })
@@ -108,11 +104,7 @@ public sealed class TransformNoticesTests
     public void A_change_above_is_told_whether_or_not_the_world_matrix_was_read_since_the_last_one(bool readBetween)
     {
         using var engine = new GameEngine();
-        var root = new GameObject("Root").transform;
-        var middle = new GameObject("Middle").transform;
-        var leaf = new GameObject("Leaf").transform;
-        middle.SetParent(root, false);
-        leaf.SetParent(middle, false);
+        var (root, middle, leaf) = Chain();
         var listener = Subscribe(engine);
         engine.TransformNotices.Listen(leaf);
         for (var i = 1; i <= 3; i++)
@@ -182,6 +174,17 @@ public sealed class TransformNoticesTests
         Assert.Empty(listener.Heard);
         newParent.position = Vector3.One;
         Assert.Equal([leaf], listener.Heard);
+    }
+
+    /// <summary>Root, middle and leaf, each under the one before.</summary>
+    private static (Transform Root, Transform Middle, Transform Leaf) Chain()
+    {
+        var root = new GameObject("Root").transform;
+        var middle = new GameObject("Middle").transform;
+        var leaf = new GameObject("Leaf").transform;
+        middle.SetParent(root, false);
+        leaf.SetParent(middle, false);
+        return (root, middle, leaf);
     }
 
     private static Listener Subscribe(GameEngine engine)
