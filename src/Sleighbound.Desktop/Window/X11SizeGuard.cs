@@ -22,6 +22,11 @@ internal sealed unsafe class X11SizeGuard : IDisposable
     private const int InputOutput = 1;
     private const int AttributesSize = 256;
 
+    // Byte offsets in Xlib's structs on 64-bit: XResizeRequestEvent's width and height, XWindowAttributes' class.
+    private const int RequestWidthAt = 40;
+    private const int RequestHeightAt = 44;
+    private const int ClassAt = 40;
+
     private static bool s_refused;
 
     private nint _display;
@@ -71,7 +76,7 @@ internal sealed unsafe class X11SizeGuard : IDisposable
             if (*(int*)buffer == ResizeRequest)
             {
                 // The last request is the one that counts.
-                (width, height) = (*(int*)(buffer + 40), *(int*)(buffer + 44));
+                (width, height) = (*(int*)(buffer + RequestWidthAt), *(int*)(buffer + RequestHeightAt));
                 asked = true;
             }
         }
@@ -151,7 +156,7 @@ internal sealed unsafe class X11SizeGuard : IDisposable
     private static bool IsDrawable(nint display, nint window)
     {
         var attributes = stackalloc byte[AttributesSize];
-        return XGetWindowAttributes(display, window, attributes) != 0 && *(int*)(attributes + 40) == InputOutput;
+        return XGetWindowAttributes(display, window, attributes) != 0 && *(int*)(attributes + ClassAt) == InputOutput;
     }
 
     private static long ProcessOf(nint display, nint window, nint pidAtom)
