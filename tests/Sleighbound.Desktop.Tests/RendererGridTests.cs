@@ -4,7 +4,10 @@ using Sleighbound.Tests;
 
 namespace Sleighbound.Desktop.Tests;
 
-/// <summary>The window's index of renderers: far settled things are not gathered, and nothing that moves is ever lost.</summary>
+/// <summary>
+/// The window's index of renderers: settled things far away, behind the camera or beside the view are not gathered,
+/// nothing the view may show is ever left out, and nothing that moves is ever lost.
+/// </summary>
 public sealed class RendererGridTests : IDisposable
 {
     private const int Settle = 40;
@@ -28,12 +31,29 @@ public sealed class RendererGridTests : IDisposable
 
     public void Dispose() => _engine.Dispose();
 
+    private readonly ViewState _view = View(Vector3.Zero, Vec3.Forward, 100f);
+
     private void Frames(int count, Vector3 camera, float reach = 100f)
+    {
+        _view.SetCamera(camera, Vec3.Forward, Vec3.Up, 60f, 0.3f, 1000f);
+        _view.DrawDistance = reach;
+        Frames(count, _view);
+    }
+
+    private void Frames(int count, ViewState view)
     {
         for (var i = 0; i < count; i++)
         {
-            _grid.Gather(camera, reach, _gathered);
+            _grid.Gather(view, _gathered);
         }
+    }
+
+    private static ViewState View(Vector3 camera, Vector3 forward, float reach)
+    {
+        var view = new ViewState { Aspect = 9f / 16f };
+        view.SetCamera(camera, forward, Vec3.Up, 60f, 0.3f, 1000f);
+        view.DrawDistance = reach;
+        return view;
     }
 
     private bool Gathered(MeshRenderer renderer) => _gathered.Contains(renderer);
@@ -132,9 +152,75 @@ public sealed class RendererGridTests : IDisposable
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
+    [Fact]
+    public void Cells_behind_the_camera_or_beside_the_view_are_not_gathered_unless_something_in_them_reaches_into_it()
+    {
+        // A wide drift stands left of the track, its centre out of the view but its edge in it.
+        var drift = Primitives.Create(PrimitiveType.Sphere, "drift", Color.White, _track, new Vector3(-30f, 0f, 1060f), Vector3.One * 40f)
+            .GetComponent<MeshRenderer>()!;
+        var post = Primitives.Create(PrimitiveType.Cube, "post", Color.White, _track, new Vector3(-30f, 0f, 1040f), Vector3.One)
+            .GetComponent<MeshRenderer>()!;
+        var ahead = View(new Vector3(3f, 2f, 1000f), Vec3.Forward, 150f);
+        Frames(Settle + 1, ahead);
+        Assert.Equal(202, _grid.Settled);
+        Assert.True(ahead.MayShow(ahead.Bend(drift.transform.position), 20f));
+        Assert.True(Gathered(drift));
+        Assert.False(Gathered(post), "a post 30 m left of the view's middle, 40 m ahead");
+        Assert.True(Gathered(_posts[110]));
+        Assert.False(Gathered(_posts[90]), "a post 100 m behind");
+
+        Frames(1, View(new Vector3(3f, 2f, 1000f), -Vec3.Forward, 150f));
+        Assert.True(Gathered(_posts[90]));
+        Assert.False(Gathered(_posts[110]));
+        Assert.False(Gathered(drift));
+    }
+
+    [Fact]
+    public void Whatever_the_view_and_the_bend_every_renderer_that_may_show_is_gathered()
+    {
+        var random = new Random(18);
+        var field = new List<MeshRenderer>();
+        for (var i = 0; i < 300; i++)
+        {
+            var type = i % 2 == 0 ? PrimitiveType.Cube : PrimitiveType.Sphere;
+            var place = new Vector3(random.NextSingle() * 400f - 200f, random.NextSingle() * 12f - 2f, random.NextSingle() * 400f + 1000f);
+            var size = new Vector3(0.2f + random.NextSingle() * 8f, 0.2f + random.NextSingle() * 8f, 0.2f + random.NextSingle() * 8f);
+            field.Add(Primitives.Create(type, "thing", Color.White, null, place, size).GetComponent<MeshRenderer>()!);
+        }
+        Frames(Settle + 1, Vector3.Zero);
+        Assert.Equal(500, _grid.Settled);
+
+        var missed = 0;
+        var culled = 0;
+        for (var round = 0; round < 200; round++)
+        {
+            var yaw = random.NextSingle() * MathF.Tau;
+            var pitch = (random.NextSingle() * 70f - 50f) * MathF.PI / 180f;
+            var forward = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch));
+            var camera = new Vector3(random.NextSingle() * 300f - 150f, random.NextSingle() * 25f, random.NextSingle() * 300f + 1050f);
+            var view = View(camera, forward, 40f + random.NextSingle() * 160f);
+            // The sled's bend lowers the far track; the test bends both ways, around a pivot ahead, behind or at hand.
+            view.BendCurvature = round % 4 == 3 ? 0f : (random.NextSingle() - 0.3f) * 0.004f;
+            view.BendPivotZ = camera.Z + random.NextSingle() * 200f - 100f;
+            Frames(1, view);
+            foreach (var renderer in field)
+            {
+                var bounds = renderer.Filter!.sharedMesh!.bounds;
+                var world = renderer.transform.localToWorldMatrix;
+                var scale = MathF.Max(MathF.Abs(world.M11), MathF.Max(MathF.Abs(world.M22), MathF.Abs(world.M33)));
+                var shows = view.MayShow(view.Bend(Vector3.Transform(bounds.center, world)), bounds.extents.Length() * scale);
+                missed += shows && !Gathered(renderer) ? 1 : 0;
+                culled += !shows && !Gathered(renderer) ? 1 : 0;
+            }
+        }
+        Assert.Equal(0, missed);
+        // And the cells do spare work: most of what cannot show is never visited.
+        Assert.True(culled > 200 * 300 / 2, $"{culled} of the field's renderers left out over 200 views");
+    }
+
     private int CountMoving()
     {
-        _grid.Gather(new Vector3(1e6f, 0f, 1e6f), 1f, _gathered);
+        _grid.Gather(View(new Vector3(1e6f, 0f, 1e6f), Vec3.Forward, 1f), _gathered);
         return _gathered.Count;
     }
 }

@@ -6,8 +6,9 @@ namespace Sleighbound.Desktop;
 /// <summary>
 /// The window's own index of the drawn mesh renderers. A renderer that has stood still for half a second settles
 /// into a cell of a grid on the ground and is listened to through the engine's transform notices; any change of it
-/// or of anything above it wakes it again. Each frame gathers the moving renderers and those in the cells within
-/// reach of the camera, so what lies beyond the draw distance is never visited, however long the track.
+/// or of anything above it wakes it again. Each frame gathers the moving renderers and those in the cells the view
+/// may show (each cell knows the box its renderers stand in), so what lies beyond the draw distance, behind the camera
+/// or beside the view is never visited, however long the track.
 /// </summary>
 internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
 {
@@ -27,11 +28,11 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
     private readonly Dictionary<MeshRenderer, Entry> _entries = new(4096, ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Transform, Entry> _byTransform = new(4096, ReferenceEqualityComparer.Instance);
     private readonly List<Entry> _moving = new(4096);
-    private readonly Dictionary<long, List<Entry>> _cells = new(1024);
+    private readonly Dictionary<long, Cell> _cells = new(1024);
     private readonly Stack<Entry> _free = new();
 
     // Cell lists made with the grid, so settling a level's renderers takes them rather than allocating.
-    private readonly Stack<List<Entry>> _spareCells = new(SpareCells);
+    private readonly Stack<Cell> _spareCells = new(SpareCells);
     private readonly Dictionary<long, int> _expected = new(1024);
     private float _margin;
 
@@ -40,7 +41,7 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
         _engine = engine;
         for (var i = 0; i < SpareCells; i++)
         {
-            _spareCells.Push(new List<Entry>(32));
+            _spareCells.Push(new Cell());
         }
         engine.TransformNotices.Subscribe(this);
         var visuals = engine.Visuals;
@@ -55,27 +56,32 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
     public int Settled => _entries.Count - _moving.Count;
 
     /// <summary>
-    /// Puts into <paramref name="into"/> every renderer that may lie within <paramref name="reach"/> of the point on
-    /// the ground: the moving ones, and those of the cells in reach. Moving ones that have stood still long enough settle.
+    /// Puts into <paramref name="into"/> every renderer the view may show: the moving ones, and those of the cells
+    /// within its draw distance whose box it may show. Moving ones that have stood still long enough settle.
     /// </summary>
-    public void Gather(Vector3 camera, float reach, List<MeshRenderer> into)
+    public void Gather(ViewState view, List<MeshRenderer> into)
     {
         into.Clear();
         // Changes from here on must be told again, even of transforms already walked this round.
         _engine.TransformNotices.BeginRound();
-        var span = (int)MathF.Ceiling((reach + _margin) / CellSize);
-        var (cx, cz) = CellOf(camera);
+        var span = (int)MathF.Ceiling((view.DrawDistance + _margin) / CellSize);
+        var (cx, cz) = CellOf(view.CameraPosition);
         for (var x = cx - span; x <= cx + span; x++)
         {
             for (var z = cz - span; z <= cz + span; z++)
             {
-                if (!_cells.TryGetValue(Key(x, z), out var cell))
+                if (!_cells.TryGetValue(Key(x, z), out var cell) || cell.Entries.Count == 0)
                 {
                     continue;
                 }
-                for (var i = 0; i < cell.Count; i++)
+                if (!view.MayShowAny(cell.Lowest, cell.Highest, cell.LargestRadius))
                 {
-                    into.Add(cell[i].Renderer);
+                    continue;
+                }
+                var entries = cell.Entries;
+                for (var i = 0; i < entries.Count; i++)
+                {
+                    into.Add(entries[i].Renderer);
                 }
             }
         }
@@ -124,8 +130,8 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
         }
         foreach (var (key, count) in _expected)
         {
-            var cell = CellAt(key);
-            cell.EnsureCapacity(cell.Count + count + RoomToSettle);
+            var entries = CellAt(key).Entries;
+            entries.EnsureCapacity(entries.Count + count + RoomToSettle);
         }
     }
 
@@ -192,17 +198,17 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
         var (x, z) = CellOf(centre);
         var cell = CellAt(Key(x, z));
         entry.Cell = cell;
-        entry.Slot = cell.Count;
-        cell.Add(entry);
+        entry.Slot = cell.Entries.Count;
+        cell.Add(entry, centre, radius);
         _margin = MathF.Max(_margin, radius + CellSize);
         _engine.TransformNotices.Listen(entry.Renderer.transform);
     }
 
-    private List<Entry> CellAt(long key)
+    private Cell CellAt(long key)
     {
         if (!_cells.TryGetValue(key, out var cell))
         {
-            cell = _spareCells.Count > 0 ? _spareCells.Pop() : new List<Entry>(32);
+            cell = _spareCells.Count > 0 ? _spareCells.Pop() : new Cell();
             _cells.Add(key, cell);
         }
         return cell;
@@ -210,14 +216,7 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
 
     private void Unsettle(Entry entry)
     {
-        var cell = entry.Cell!;
-        var last = cell.Count - 1;
-        if (entry.Slot != last)
-        {
-            cell[entry.Slot] = cell[last];
-            cell[entry.Slot].Slot = entry.Slot;
-        }
-        cell.RemoveAt(last);
+        entry.Cell!.Remove(entry);
         entry.Cell = null;
         entry.Slot = -1;
         _engine.TransformNotices.StopListening(entry.Renderer.transform);
@@ -281,9 +280,46 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
     private sealed class Entry
     {
         public MeshRenderer Renderer = null!;
-        public List<Entry>? Cell;
+        public Cell? Cell;
         public int Slot = -1;
         public int Stamp;
         public int StillFrames;
+    }
+
+    /// <summary>
+    /// The settled renderers of one cell and the box their centres stand in, with the largest radius among them: the
+    /// box grows as renderers settle and is forgotten when the cell empties, so it always holds every one of them.
+    /// </summary>
+    private sealed class Cell
+    {
+        public readonly List<Entry> Entries = new(32);
+        public Vector3 Lowest = new(float.MaxValue);
+        public Vector3 Highest = new(float.MinValue);
+        public float LargestRadius;
+
+        public void Add(Entry entry, Vector3 centre, float radius)
+        {
+            Entries.Add(entry);
+            Lowest = Vector3.Min(Lowest, centre);
+            Highest = Vector3.Max(Highest, centre);
+            LargestRadius = MathF.Max(LargestRadius, radius);
+        }
+
+        public void Remove(Entry entry)
+        {
+            var last = Entries.Count - 1;
+            if (entry.Slot != last)
+            {
+                Entries[entry.Slot] = Entries[last];
+                Entries[entry.Slot].Slot = entry.Slot;
+            }
+            Entries.RemoveAt(last);
+            if (last == 0)
+            {
+                Lowest = new Vector3(float.MaxValue);
+                Highest = new Vector3(float.MinValue);
+                LargestRadius = 0f;
+            }
+        }
     }
 }

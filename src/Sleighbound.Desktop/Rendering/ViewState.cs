@@ -131,6 +131,23 @@ internal sealed class ViewState
         return x <= z * TanHalfX + radius * _secantX && y <= z * TanHalfY + radius * _secantY;
     }
 
+    /// <summary>
+    /// Whether any sphere of at most <paramref name="radius"/> whose centre (before the bend) lies in the box from
+    /// <paramref name="lowest"/> to <paramref name="highest"/> may show: the box is bent as deep as the bend takes any
+    /// point of it, and a sphere around it all is tested, so a no holds for every sphere inside.
+    /// </summary>
+    public bool MayShowAny(Vector3 lowest, Vector3 highest, float radius)
+    {
+        var near = Math.Clamp(BendPivotZ, lowest.Z, highest.Z) - BendPivotZ;
+        var far = MathF.Max(MathF.Abs(lowest.Z - BendPivotZ), MathF.Abs(highest.Z - BendPivotZ));
+        var drop = BendCurvature * near * near;
+        var deepest = BendCurvature * far * far;
+        // A negative curvature lifts instead of lowering.
+        var bentLowest = lowest with { Y = lowest.Y - MathF.Max(drop, deepest) };
+        var bentHighest = highest with { Y = highest.Y - MathF.Min(drop, deepest) };
+        return MayShow((bentLowest + bentHighest) * 0.5f, Vector3.Distance(bentLowest, bentHighest) * 0.5f + radius);
+    }
+
     /// <summary>Roughly how many pixels across a sphere (already bent) covers on a screen of the last updated height.</summary>
     public float PixelsAcross(Vector3 centre, float radius)
     {

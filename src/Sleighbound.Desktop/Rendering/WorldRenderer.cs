@@ -127,7 +127,7 @@ internal sealed class WorldRenderer : IDisposable
         }
         _seeThrough.Clear();
         DrawnObjects = 0;
-        _grid.Gather(view.CameraPosition, view.DrawDistance, _candidates);
+        _grid.Gather(view, _candidates);
         for (var i = 0; i < _candidates.Count; i++)
         {
             var renderer = _candidates[i];
