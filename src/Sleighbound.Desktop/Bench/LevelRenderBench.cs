@@ -176,6 +176,7 @@ internal sealed class LevelRenderBench
         private readonly FrameSeries _frameMs;
         private readonly FrameSeries _engineMs;
         private readonly FrameSeries _renderMs;
+        private readonly FrameSeries _presentMs;
         private readonly FrameSeries _bytes;
         private readonly FrameSeries _renderBytes;
         private readonly FrameSeries _playBytes;
@@ -196,6 +197,7 @@ internal sealed class LevelRenderBench
             _frameMs = new FrameSeries(capacity);
             _engineMs = new FrameSeries(capacity);
             _renderMs = new FrameSeries(capacity);
+            _presentMs = new FrameSeries(capacity);
             _bytes = new FrameSeries(capacity);
             _renderBytes = new FrameSeries(capacity);
             _playBytes = new FrameSeries(capacity);
@@ -220,6 +222,7 @@ internal sealed class LevelRenderBench
             _frameMs.Add(seconds * 1000.0);
             _engineMs.Add((window.LastEngineFrameSeconds - window.LastRenderSeconds) * 1000.0);
             _renderMs.Add(window.LastRenderSeconds * 1000.0);
+            _presentMs.Add(window.LastPresentSeconds * 1000.0);
             _bytes.Add(bytes);
             _renderBytes.Add(window.LastRenderBytes);
             if (frame > LoadFrame)
@@ -253,6 +256,7 @@ internal sealed class LevelRenderBench
             report["engineMsMedian"] = Round(_engineMs.Median);
             report["engineMsP95"] = Round(_engineMs.At(0.95));
             report["renderMsMedian"] = Round(_renderMs.Median);
+            report["presentMsMedian"] = Round(_presentMs.Median);
             report["allocationFigures"] = AllocationFiguresNote;
             WriteAllocations(report, _bytes, _renderBytes, firstFrame: 1);
             var collections = GC.CollectionCount(0);

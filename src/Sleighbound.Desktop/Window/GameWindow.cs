@@ -91,6 +91,9 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Managed bytes the last frame's render phase allocated.</summary>
     public long LastRenderBytes { get; private set; }
 
+    /// <summary>Seconds the last frame spent presenting: the swap waits for the rasteriser to finish the picture.</summary>
+    public double LastPresentSeconds { get; private set; }
+
     /// <summary>Seconds the last frame spent in the engine's frame, the render phase included.</summary>
     public double LastEngineFrameSeconds { get; private set; }
 
@@ -135,7 +138,9 @@ internal sealed class GameWindow : IDisposable
             _engine.Frame(FrameSeconds((float)measured));
             LastEngineFrameSeconds = Stopwatch.GetElapsedTime(engineStart).TotalSeconds;
             LastFrameBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            var presentStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            LastPresentSeconds = Stopwatch.GetElapsedTime(presentStart).TotalSeconds;
             Audio?.KeepFed(measured);
             frames++;
             if (frames == 1 && StartupSeconds == 0)
