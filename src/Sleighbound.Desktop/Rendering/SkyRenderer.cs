@@ -12,7 +12,7 @@ namespace Sleighbound.Desktop;
 internal static class SkyRenderer
 {
     public static void Clear(VisualSystem visuals, Sleighbound.Engine.Camera? camera) =>
-        Raylib.ClearBackground(Horizon(visuals, camera));
+        ScreenClear.Clear(Horizon(visuals, camera));
 
     /// <summary>Paints the gradient inside the 3D pass, after the opaque world and before anything see-through.</summary>
     public static void Draw(Shader sky, VisualSystem visuals, Sleighbound.Engine.Camera? camera, ViewState view, Vector2 screen)
