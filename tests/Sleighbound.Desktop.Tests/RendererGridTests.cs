@@ -59,21 +59,25 @@ public sealed class RendererGridTests : IDisposable
     private bool Gathered(MeshRenderer renderer) => _gathered.Contains(renderer);
 
     [Fact]
-    public void Still_renderers_settle_and_only_those_within_reach_are_gathered()
+    public void Still_renderers_settle_and_only_those_the_view_may_show_are_gathered()
     {
-        Frames(1, Vector3.Zero);
+        var behind = new Vector3(3f, 2f, -5f);
+        Frames(1, behind);
         Assert.Equal(200, _gathered.Count);
-        Frames(Settle, Vector3.Zero);
+        Frames(Settle, behind);
         Assert.Equal(200, _grid.Settled);
-        Assert.InRange(_gathered.Count, 11, 40);
-        for (var i = 0; i <= 10; i++)
+        Assert.Equal(10, _gathered.Count);
+        for (var i = 0; i <= 9; i++)
         {
-            Assert.True(Gathered(_posts[i]), $"post {i} at {i * 10} m is within reach");
+            Assert.True(Gathered(_posts[i]), $"post {i}, {i * 10 + 5} m ahead, is within reach");
         }
-        Assert.False(Gathered(_posts[100]));
-        Frames(1, new Vector3(0f, 0f, 1000f));
+        Assert.False(Gathered(_posts[10]), "post 10, 105 m ahead, is beyond the draw distance");
+        Frames(1, new Vector3(3f, 2f, 995f));
         Assert.True(Gathered(_posts[100]));
         Assert.False(Gathered(_posts[0]));
+        // Beside the camera, out of the view's sides.
+        Frames(1, new Vector3(0f, 0f, 1000f));
+        Assert.False(Gathered(_posts[100]));
     }
 
     public static TheoryData<string> Wakes => new() { "the post moves", "its parent moves", "it is re-parented", "the track turns" };
@@ -208,7 +212,9 @@ public sealed class RendererGridTests : IDisposable
                 var bounds = renderer.Filter!.sharedMesh!.bounds;
                 var world = renderer.transform.localToWorldMatrix;
                 var scale = MathF.Max(MathF.Abs(world.M11), MathF.Max(MathF.Abs(world.M22), MathF.Abs(world.M33)));
-                var shows = view.MayShow(view.Bend(Vector3.Transform(bounds.center, world)), bounds.extents.Length() * scale);
+                var centre = view.Bend(Vector3.Transform(bounds.center, world));
+                var radius = bounds.extents.Length() * scale;
+                var shows = view.MayShow(centre, radius) && view.PixelsAcross(centre, radius) >= LevelOfDetail.SkipBelowPixels;
                 missed += shows && !Gathered(renderer) ? 1 : 0;
                 culled += !shows && !Gathered(renderer) ? 1 : 0;
             }

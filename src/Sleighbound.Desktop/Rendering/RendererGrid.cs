@@ -70,7 +70,7 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
         {
             for (var z = cz - span; z <= cz + span; z++)
             {
-                if (!_cells.TryGetValue(Key(x, z), out var cell) || cell.Entries.Count == 0)
+                if (!_cells.TryGetValue(Key(x, z), out var cell) || cell.Count == 0)
                 {
                     continue;
                 }
@@ -78,10 +78,17 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
                 {
                     continue;
                 }
-                var entries = cell.Entries;
-                for (var i = 0; i < entries.Count; i++)
+                // A settled renderer's sphere is known, so the view is asked here, from the cell's own array, and
+                // only what may show is handed on: the renderers and transforms of the rest are never read.
+                var items = cell.Items;
+                for (var i = 0; i < cell.Count; i++)
                 {
-                    into.Add(entries[i].Renderer);
+                    ref readonly var item = ref items[i];
+                    var centre = view.Bend(item.Centre);
+                    if (view.MayShow(centre, item.Radius) && view.PixelsAcross(centre, item.Radius) >= LevelOfDetail.SkipBelowPixels)
+                    {
+                        into.Add(item.Renderer);
+                    }
                 }
             }
         }
@@ -130,8 +137,8 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
         }
         foreach (var (key, count) in _expected)
         {
-            var entries = CellAt(key).Entries;
-            entries.EnsureCapacity(entries.Count + count + RoomToSettle);
+            var cell = CellAt(key);
+            cell.EnsureCapacity(cell.Count + count + RoomToSettle);
         }
     }
 
@@ -198,7 +205,6 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
         var (x, z) = CellOf(centre);
         var cell = CellAt(Key(x, z));
         entry.Cell = cell;
-        entry.Slot = cell.Entries.Count;
         cell.Add(entry, centre, radius);
         _margin = MathF.Max(_margin, radius + CellSize);
         _engine.TransformNotices.Listen(entry.Renderer.transform);
@@ -287,19 +293,34 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
     }
 
     /// <summary>
-    /// The settled renderers of one cell and the box their centres stand in, with the largest radius among them: the
-    /// box grows as renderers settle and is forgotten when the cell empties, so it always holds every one of them.
+    /// The settled renderers of one cell, each with its sphere, in one array so a frame reads them in a row, and the box
+    /// their centres stand in, with the largest radius among them: the box grows as renderers settle and is forgotten
+    /// when the cell empties, so it always holds every one of them.
     /// </summary>
     private sealed class Cell
     {
-        public readonly List<Entry> Entries = new(32);
+        public Resting[] Items = new Resting[32];
+        public int Count;
         public Vector3 Lowest = new(float.MaxValue);
         public Vector3 Highest = new(float.MinValue);
         public float LargestRadius;
 
+        public void EnsureCapacity(int capacity)
+        {
+            if (Items.Length < capacity)
+            {
+                Array.Resize(ref Items, capacity);
+            }
+        }
+
         public void Add(Entry entry, Vector3 centre, float radius)
         {
-            Entries.Add(entry);
+            if (Count == Items.Length)
+            {
+                Array.Resize(ref Items, Count * 2);
+            }
+            entry.Slot = Count;
+            Items[Count++] = new Resting(centre, radius, entry.Renderer, entry);
             Lowest = Vector3.Min(Lowest, centre);
             Highest = Vector3.Max(Highest, centre);
             LargestRadius = MathF.Max(LargestRadius, radius);
@@ -307,13 +328,13 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
 
         public void Remove(Entry entry)
         {
-            var last = Entries.Count - 1;
+            var last = --Count;
             if (entry.Slot != last)
             {
-                Entries[entry.Slot] = Entries[last];
-                Entries[entry.Slot].Slot = entry.Slot;
+                Items[entry.Slot] = Items[last];
+                Items[entry.Slot].Entry.Slot = entry.Slot;
             }
-            Entries.RemoveAt(last);
+            Items[last] = default;
             if (last == 0)
             {
                 Lowest = new Vector3(float.MaxValue);
@@ -322,4 +343,7 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
             }
         }
     }
+
+    /// <summary>A settled renderer with the sphere it stood in when it settled (it wakes if it moves).</summary>
+    private readonly record struct Resting(Vector3 Centre, float Radius, MeshRenderer Renderer, Entry Entry);
 }
