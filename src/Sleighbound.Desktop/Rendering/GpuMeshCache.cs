@@ -8,7 +8,8 @@ namespace Sleighbound.Desktop;
 
 /// <summary>
 /// Engine meshes uploaded to the GPU once, re-uploaded when their version changes, and released when a scene loads
-/// if nothing asked for them in the one before. Meshes beyond 16-bit indices are drawn unindexed.
+/// if nothing asked for them in the one before. Each distinct corner is uploaded once (<see cref="SharedCorners"/>);
+/// a mesh with more corners than 16-bit indices reach is drawn unindexed.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
@@ -140,13 +141,15 @@ internal sealed unsafe class GpuMesh
         Sections = MeshSections.Cut(vertices, triangles, lo.Z, hi.Z);
         triangles = Sections?.Triangles ?? triangles;
         Triangles = triangles;
-        var indexed = vertices.Length <= ushort.MaxValue;
-        var vertexCount = indexed ? vertices.Length : triangleCount * 3;
+        var hasColors = colors is not null && colors.Length == vertices.Length;
+        var rayColors = hasColors ? Array.ConvertAll(colors!, ColorConvert.ToRay) : null;
+        var corners = SharedCorners.Of(vertices, normals, rayColors, triangles);
+        var indexed = corners.Count <= ushort.MaxValue;
+        var vertexCount = indexed ? corners.Count : triangleCount * 3;
         Mesh = new RayMesh(vertexCount, triangleCount);
         Mesh.AllocVertices();
         Mesh.AllocNormals();
         Mesh.AllocTexCoords();
-        var hasColors = colors is not null && colors.Length == vertices.Length;
         if (hasColors)
         {
             Mesh.AllocColors();
@@ -156,12 +159,12 @@ internal sealed unsafe class GpuMesh
         var outColors = hasColors ? Mesh.ColorsAs<Raylib_cs.Color>() : default;
         for (var i = 0; i < vertexCount; i++)
         {
-            var from = indexed ? i : triangles[i];
+            var from = indexed ? corners.Sources[i] : triangles[i];
             outVertices[i] = vertices[from];
             outNormals[i] = from < normals.Length ? normals[from] : Vector3.UnitY;
             if (hasColors)
             {
-                outColors[i] = ColorConvert.ToRay(colors![from]);
+                outColors[i] = rayColors![from];
             }
         }
         Mesh.TexCoordsAs<Vector2>().Clear();
@@ -171,7 +174,7 @@ internal sealed unsafe class GpuMesh
             var outIndices = Mesh.IndicesAs<ushort>();
             for (var i = 0; i < triangleCount * 3; i++)
             {
-                outIndices[i] = (ushort)triangles[i];
+                outIndices[i] = (ushort)corners.Indices[i];
             }
         }
         Raylib.UploadMesh(ref Mesh, false);
