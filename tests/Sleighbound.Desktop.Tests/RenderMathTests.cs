@@ -85,6 +85,37 @@ public sealed class RenderMathTests
         Assert.Equal(expected.Z, actual.Z, 4);
     }
 
+    [Theory]
+    [InlineData(60f, 9f / 16f)]
+    [InlineData(40f, 16f / 9f)]
+    public void The_shaders_perspective_terms_project_as_the_whole_matrix_does(float fieldOfView, float aspect)
+    {
+        var view = new ViewState { Aspect = aspect };
+        view.SetCamera(new Vector3(1f, 2f, -3f), Vec3.Forward, Vec3.Up, fieldOfView, 0.3f, 600f);
+        var terms = WorldShader.PerspectiveTerms(view.Projection);
+        foreach (var eye in (ReadOnlySpan<Vector3>)[new(0.5f, -2f, -10f), new(-30f, 12f, -250f), new(0f, 0f, -0.3f)])
+        {
+            // Raylib's order: each row of the matrix is a row of the product.
+            var p = view.Projection;
+            var whole = new Vector4(
+                p.M11 * eye.X + p.M12 * eye.Y + p.M13 * eye.Z + p.M14,
+                p.M21 * eye.X + p.M22 * eye.Y + p.M23 * eye.Z + p.M24,
+                p.M31 * eye.X + p.M32 * eye.Y + p.M33 * eye.Z + p.M34,
+                p.M41 * eye.X + p.M42 * eye.Y + p.M43 * eye.Z + p.M44);
+            var shader = new Vector4(terms.X * eye.X, terms.Y * eye.Y, terms.Z * eye.Z + terms.W, -eye.Z);
+            Assert.Equal(whole, shader);
+        }
+    }
+
+    [Fact]
+    public void A_projection_the_shader_cannot_draw_through_is_refused()
+    {
+        var view = LookingAlongZ();
+        // A lens shifted sideways, as an off-centre frustum would give.
+        var shifted = view.Projection with { M13 = 0.2f };
+        Assert.Throws<InvalidOperationException>(() => WorldShader.PerspectiveTerms(shifted));
+    }
+
     [Fact]
     public void Fog_covers_points_between_its_start_and_end()
     {

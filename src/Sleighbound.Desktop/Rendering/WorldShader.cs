@@ -14,6 +14,7 @@ internal sealed unsafe class WorldShader
     private readonly int _viewPosition;
     private readonly int _fogColor;
     private readonly int _fogRange;
+    private readonly int _perspective;
 
     public WorldShader(Shader shader, bool instanced)
     {
@@ -32,6 +33,7 @@ internal sealed unsafe class WorldShader
         _viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
         _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        _perspective = Raylib.GetShaderLocation(shader, "perspective");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = shader;
     }
@@ -54,9 +56,25 @@ internal sealed unsafe class WorldShader
         SetVec4(_fogColor, view.FogEnabled ? new Vector4(view.FogColor, 1f) : Vector4.Zero);
         SetVec2(_fogRange, new Vector2(view.FogStart, view.FogEnd));
         SetEmission(Vector3.Zero);
+        // Inside the 3D pass: the projection rlgl holds for it.
+        SetVec4(_perspective, PerspectiveTerms(Rlgl.GetMatrixProjection()));
     }
 
-    /// <summary>Enables the shader for instanced batches, with the view and projection rlgl holds for the 3D pass.</summary>
+    /// <summary>
+    /// The four terms of a symmetric perspective (Raylib's order: translation in the fourth column) that are not 0 or
+    /// -1, as the shader reads them; a projection of another shape is a fault here, not something to draw wrongly.
+    /// </summary>
+    public static Vector4 PerspectiveTerms(in Matrix4x4 p)
+    {
+        if (p.M12 != 0f || p.M13 != 0f || p.M14 != 0f || p.M21 != 0f || p.M23 != 0f || p.M24 != 0f
+            || p.M31 != 0f || p.M32 != 0f || p.M41 != 0f || p.M42 != 0f || p.M43 != -1f || p.M44 != 0f)
+        {
+            throw new InvalidOperationException("The world shader draws through a symmetric perspective only.");
+        }
+        return new Vector4(p.M11, p.M22, p.M33, p.M34);
+    }
+
+    /// <summary>Enables the shader for instanced batches, with the view rlgl holds for the 3D pass.</summary>
     public void BeginBatches()
     {
         // The batches are opaque: blending would only read back every pixel they cover, for nothing.
@@ -64,7 +82,6 @@ internal sealed unsafe class WorldShader
         Rlgl.DisableColorBlend();
         Rlgl.EnableShader(Shader.Id);
         Rlgl.SetUniformMatrix(Shader.Locs[(int)ShaderLocationIndex.MatrixView], Rlgl.GetMatrixModelview());
-        Rlgl.SetUniformMatrix(Shader.Locs[(int)ShaderLocationIndex.MatrixProjection], Rlgl.GetMatrixProjection());
     }
 
     public static void EndBatches()

@@ -17,7 +17,8 @@ uniform vec4 colDiffuse;
 #endif
 
 uniform mat4 matView;
-uniform mat4 matProjection;
+// The perspective's only terms that are not 0 or -1: x and y scales, depth scale and depth offset.
+uniform vec4 perspective;
 uniform vec2 bend;
 uniform vec3 lightDirection;
 uniform vec3 lightColor;
@@ -45,15 +46,12 @@ void main()
 #ifdef INSTANCED
     mat4 model = instanceTransform;
     vec4 tint = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
-    model[0][3] = 0.0;
-    model[1][3] = 0.0;
-    model[2][3] = 0.0;
-    model[3][3] = 1.0;
 #else
     mat4 model = matModel;
     vec4 tint = colDiffuse;
 #endif
-    vec4 world = model * vec4(vertexPosition, 1.0);
+    // A placement's last row is (0, 0, 0, 1) (instanced, it carries the tint), so only its first three are worked out.
+    vec3 world = mat3(model) * vertexPosition + model[3].xyz;
     float dz = world.z - bend.x;
     world.y -= bend.y * dz * dz;
 
@@ -72,12 +70,16 @@ void main()
     vec4 base = tint * vertexColor;
     vec3 lit = shoulder(base.rgb * (ambientColor * sky + lightColor * diffuse) + emission);
 #ifdef FOG_PER_VERTEX
-    float distance = length(world.xyz - viewPosition);
+    float distance = length(world - viewPosition);
     float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogColor.a;
     fragColor = vec4(mix(lit, fogColor.rgb, fog), base.a);
 #else
     fragColor = vec4(lit, base.a);
-    fragWorld = world.xyz;
+    fragWorld = world;
 #endif
-    gl_Position = matProjection * matView * world;
+    // The view, then the projection, as the compiler ordered the product of both matrices and the point (joined on
+    // the CPU they would round differently and move edge pixels), but only the terms that are not 0: the view's last
+    // row is (0, 0, 0, 1) and the perspective has four others. The sums the zeros added gave the same values.
+    vec3 eye = mat3(matView) * world + matView[3].xyz;
+    gl_Position = vec4(perspective.x * eye.x, perspective.y * eye.y, perspective.z * eye.z + perspective.w, -eye.z);
 }
