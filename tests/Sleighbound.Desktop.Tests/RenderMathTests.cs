@@ -188,4 +188,68 @@ public sealed class RenderMathTests
         Assert.Equal(distance, quality.DrawDistanceScale, 3);
         Assert.InRange(quality.ParticleShare, 0.3f, 1f);
     }
+
+    [Fact]
+    public void A_long_rail_beside_the_view_is_dropped_though_its_sphere_reaches_in()
+    {
+        var view = LookingAlongZ();
+        view.DrawDistance = 100f;
+        // 15 m long, 10 cm thick, 6 m left of the camera: the view is 4.9 m wide either side at 15 m.
+        var rail = Bounds.FromMinMax(new Vector3(-0.05f, -0.05f, 0f), new Vector3(0.05f, 0.05f, 15f));
+        var beside = Matrix4x4.CreateTranslation(-6f, 0f, 0f);
+        Assert.True(view.MayShow(Vector3.Transform(rail.center, beside), rail.extents.Length()));
+        Assert.False(view.MayShowBox(beside, rail));
+        // Turned a little towards the middle, its far end comes into view.
+        Assert.True(view.MayShowBox(Matrix4x4.CreateRotationY(0.2f) * beside, rail));
+    }
+
+    [Fact]
+    public void A_box_is_kept_whenever_any_point_of_it_shows_once_bent()
+    {
+        var random = new Random(18);
+        var dropped = 0;
+        for (var round = 0; round < 3000; round++)
+        {
+            var view = new ViewState { Aspect = 9f / 16f };
+            var yaw = random.NextSingle() * MathF.Tau;
+            var pitch = (random.NextSingle() * 60f - 40f) * MathF.PI / 180f;
+            var forward = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch));
+            view.SetCamera(new Vector3(0f, random.NextSingle() * 10f, 0f), forward, Vec3.Up, 60f, 0.3f, 1000f);
+            view.DrawDistance = 150f;
+            view.BendCurvature = (random.NextSingle() - 0.3f) * 0.01f;
+            view.BendPivotZ = random.NextSingle() * 60f - 30f;
+            var local = Bounds.FromMinMax(Vector3.Zero, new Vector3(1f + random.NextSingle() * 30f, 0.1f + random.NextSingle() * 4f, 0.1f + random.NextSingle() * 30f));
+            var world = Matrix4x4.CreateFromYawPitchRoll(random.NextSingle() * 6f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f)
+                * Matrix4x4.CreateTranslation(random.NextSingle() * 160f - 80f, random.NextSingle() * 20f - 10f, random.NextSingle() * 160f - 80f);
+            var shows = false;
+            for (var i = 0; i <= 8 && !shows; i++)
+            {
+                for (var j = 0; j <= 8 && !shows; j++)
+                {
+                    for (var k = 0; k <= 8 && !shows; k++)
+                    {
+                        var point = view.Bend(Vector3.Transform(local.min + local.size * new Vector3(i, j, k) / 8f, world));
+                        shows = InView(view, point);
+                    }
+                }
+            }
+            if (shows)
+            {
+                Assert.True(view.MayShowBox(world, local), $"round {round}: a point of the box shows");
+            }
+            else if (!view.MayShowBox(world, local))
+            {
+                dropped++;
+            }
+        }
+        Assert.True(dropped > 750, $"only {dropped} boxes out of view were dropped");
+    }
+
+    private static bool InView(ViewState view, Vector3 point)
+    {
+        var v = point - view.CameraPosition;
+        var z = Vector3.Dot(v, view.Forward);
+        return z >= 0f && z <= view.DrawDistance
+            && MathF.Abs(Vector3.Dot(v, view.Right)) <= z * view.TanHalfX && MathF.Abs(Vector3.Dot(v, view.Up)) <= z * view.TanHalfY;
+    }
 }

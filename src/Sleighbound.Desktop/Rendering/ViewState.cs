@@ -148,6 +148,35 @@ internal sealed class ViewState
         return MayShow((bentLowest + bentHighest) * 0.5f, Vector3.Distance(bentLowest, bentHighest) * 0.5f + radius);
     }
 
+    /// <summary>
+    /// Whether a box (a mesh's own bounds placed by <paramref name="world"/>) may show, a finer test than its sphere
+    /// for long or flat things at the view's edges. The shader bends every corner by its own depth, so the box is
+    /// grown in height by as much as the bend can differ across it from what it does to the centre.
+    /// </summary>
+    public bool MayShowBox(in Matrix4x4 world, Bounds local)
+    {
+        var e = local.extents;
+        var ax = new Vector3(world.M11, world.M12, world.M13) * e.X;
+        var ay = new Vector3(world.M21, world.M22, world.M23) * e.Y;
+        var az = new Vector3(world.M31, world.M32, world.M33) * e.Z;
+        var centre = Vector3.Transform(local.center, world);
+        var depth = MathF.Abs(ax.Z) + MathF.Abs(ay.Z) + MathF.Abs(az.Z);
+        var lift = MathF.Abs(BendCurvature) * (2f * MathF.Abs(centre.Z - BendPivotZ) + depth) * depth;
+        var v = Bend(centre) - CameraPosition;
+        // The camera's plane, the draw distance, then the four sides, each as a plane the box must reach past.
+        return Reaches(v, ax, ay, az, lift, Forward, 0f)
+            && Reaches(v, ax, ay, az, lift, -Forward, -DrawDistance)
+            && Reaches(v, ax, ay, az, lift, (Forward * TanHalfX - Right) / _secantX, 0f)
+            && Reaches(v, ax, ay, az, lift, (Forward * TanHalfX + Right) / _secantX, 0f)
+            && Reaches(v, ax, ay, az, lift, (Forward * TanHalfY - Up) / _secantY, 0f)
+            && Reaches(v, ax, ay, az, lift, (Forward * TanHalfY + Up) / _secantY, 0f);
+    }
+
+    /// <summary>Whether some point of the box lies on the inner side of the plane through the camera with the normal.</summary>
+    private static bool Reaches(Vector3 centre, Vector3 ax, Vector3 ay, Vector3 az, float lift, Vector3 inward, float offset) =>
+        Vector3.Dot(centre, inward) - offset + MathF.Abs(Vector3.Dot(ax, inward)) + MathF.Abs(Vector3.Dot(ay, inward))
+            + MathF.Abs(Vector3.Dot(az, inward)) + MathF.Abs(inward.Y) * lift >= 0f;
+
     /// <summary>Roughly how many pixels across a sphere (already bent) covers on a screen of the last updated height.</summary>
     public float PixelsAcross(Vector3 centre, float radius)
     {

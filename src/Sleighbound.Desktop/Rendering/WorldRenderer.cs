@@ -165,6 +165,11 @@ internal sealed class WorldRenderer : IDisposable
                 mesh = chosen;
                 gpu = _meshes.Get(mesh) ?? gpu;
             }
+            // Its sphere reaches into the view, but a long or flat thing's box may still lie wholly outside.
+            if (!view.MayShowBox(world, mesh.bounds))
+            {
+                continue;
+            }
             DrawnObjects++;
             var material = renderer.sharedMaterial;
             var color = material.color;
