@@ -199,6 +199,10 @@ public sealed class RenderMathTests
         var beside = Matrix4x4.CreateTranslation(-6f, 0f, 0f);
         Assert.True(view.MayShow(Vector3.Transform(rail.center, beside), rail.extents.Length()));
         Assert.False(view.MayShowBox(beside, rail));
+        // Only a sphere wholly inside skips the finer test.
+        Assert.False(view.Within(Vector3.Transform(rail.center, beside), rail.extents.Length()));
+        Assert.True(view.Within(new Vector3(0f, 0f, 20f), 2f));
+        Assert.False(view.Within(new Vector3(0f, 0f, 99f), 2f));
         // Turned a little towards the middle, its far end comes into view.
         Assert.True(view.MayShowBox(Matrix4x4.CreateRotationY(0.2f) * beside, rail));
     }

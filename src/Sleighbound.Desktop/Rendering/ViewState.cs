@@ -148,6 +148,16 @@ internal sealed class ViewState
         return MayShow((bentLowest + bentHighest) * 0.5f, Vector3.Distance(bentLowest, bentHighest) * 0.5f + radius);
     }
 
+    /// <summary>Whether a sphere (already bent) lies wholly inside the view, so no finer test can drop it.</summary>
+    public bool Within(Vector3 centre, float radius)
+    {
+        var v = centre - CameraPosition;
+        var z = Vector3.Dot(v, Forward);
+        return z >= radius && z + radius <= DrawDistance
+            && MathF.Abs(Vector3.Dot(v, Right)) + radius * _secantX <= z * TanHalfX
+            && MathF.Abs(Vector3.Dot(v, Up)) + radius * _secantY <= z * TanHalfY;
+    }
+
     /// <summary>
     /// Whether a box (a mesh's own bounds placed by <paramref name="world"/>) may show, a finer test than its sphere
     /// for long or flat things at the view's edges. The shader bends every corner by its own depth, so the box is

@@ -165,8 +165,8 @@ internal sealed class WorldRenderer : IDisposable
                 mesh = chosen;
                 gpu = _meshes.Get(mesh) ?? gpu;
             }
-            // Its sphere reaches into the view, but a long or flat thing's box may still lie wholly outside.
-            if (!view.MayShowBox(world, mesh.bounds))
+            // Its sphere reaches into the view, but a long or flat thing's box at the view's edge may still lie outside.
+            if (!view.Within(centre, radius) && !view.MayShowBox(world, mesh.bounds))
             {
                 continue;
             }
