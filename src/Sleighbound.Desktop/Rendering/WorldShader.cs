@@ -14,6 +14,7 @@ internal sealed unsafe class WorldShader
     private readonly int _viewPosition;
     private readonly int _fogColor;
     private readonly int _fogRange;
+    private readonly int _fogScale;
     private readonly int _perspective;
 
     public WorldShader(Shader shader, bool instanced)
@@ -33,6 +34,7 @@ internal sealed unsafe class WorldShader
         _viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
         _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        _fogScale = Raylib.GetShaderLocation(shader, "fogScale");
         _perspective = Raylib.GetShaderLocation(shader, "perspective");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = shader;
@@ -55,6 +57,7 @@ internal sealed unsafe class WorldShader
         SetVec3(_viewPosition, view.CameraPosition);
         SetVec4(_fogColor, view.FogEnabled ? new Vector4(view.FogColor, 1f) : Vector4.Zero);
         SetVec2(_fogRange, new Vector2(view.FogStart, view.FogEnd));
+        Raylib.SetShaderValue(Shader, _fogScale, 1f / MathF.Max(view.FogEnd - view.FogStart, 0.001f), ShaderUniformDataType.Float);
         SetEmission(Vector3.Zero);
         // Inside the 3D pass: the projection rlgl holds for it.
         SetVec4(_perspective, PerspectiveTerms(Rlgl.GetMatrixProjection()));
