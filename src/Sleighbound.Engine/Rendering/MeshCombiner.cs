@@ -107,6 +107,7 @@ public sealed class MeshCombiner
         var normals = new List<Vector3>();
         var colors = new List<Color>();
         var triangles = new List<int>();
+        var runs = new List<Run>();
         for (var i = 0; i < parts.Length; i++)
         {
             var part = parts[i];
@@ -119,17 +120,89 @@ public sealed class MeshCombiner
                 continue;
             }
             var mesh = DetailFor(part.Mesh, pixels);
+            var first = triangles.Count;
             Append(mesh, part, vertices, normals, colors, triangles);
+            runs.Add(new Run(first, triangles.Count - first, IsOpaque(mesh, part.Color)));
         }
         var combined = new Mesh(name)
         {
+            // Every corner stays, so the bounds are those of all the parts; the window uploads only the used ones.
             vertices = vertices.ToArray(),
             normals = normals.ToArray(),
             colors = colors.ToArray(),
-            triangles = triangles.ToArray(),
+            triangles = WithoutHidden(vertices, triangles, runs),
         };
         combined.RecalculateBounds();
         return combined;
+    }
+
+    /// <summary>
+    /// The triangles less those that lie wholly inside another opaque part which is a closed convex solid (a shin's end
+    /// in its hoof, a hat's crown standing in its brim): no camera outside the model ever sees them.
+    /// </summary>
+    private static int[] WithoutHidden(List<Vector3> vertices, List<int> triangles, List<Run> runs)
+    {
+        var solids = new ConvexSolid?[runs.Count];
+        var any = false;
+        for (var i = 0; i < runs.Count; i++)
+        {
+            if (runs[i].Opaque)
+            {
+                solids[i] = ConvexSolid.TryFrom(vertices, triangles, runs[i].First, runs[i].Count);
+                any |= solids[i] is not null;
+            }
+        }
+        if (!any)
+        {
+            return triangles.ToArray();
+        }
+        var kept = new List<int>(triangles.Count);
+        for (var i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            for (var t = run.First; t < run.First + run.Count; t += 3)
+            {
+                if (!run.Opaque || !IsHidden(vertices[triangles[t]], vertices[triangles[t + 1]], vertices[triangles[t + 2]], solids, i))
+                {
+                    kept.Add(triangles[t]);
+                    kept.Add(triangles[t + 1]);
+                    kept.Add(triangles[t + 2]);
+                }
+            }
+        }
+        return kept.ToArray();
+    }
+
+    private static bool IsHidden(Vector3 a, Vector3 b, Vector3 c, ConvexSolid?[] solids, int own)
+    {
+        for (var i = 0; i < solids.Length; i++)
+        {
+            if (i != own && solids[i] is { } solid && solid.Hides(a, b, c))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // A see-through part neither hides what is behind it nor is hidden (its inside may show).
+    private static bool IsOpaque(Mesh mesh, Color color)
+    {
+        if (color.a < 1f)
+        {
+            return false;
+        }
+        if (mesh.colors is { } colors)
+        {
+            foreach (var c in colors)
+            {
+                if (c.a < 1f)
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
     }
 
     private static bool IsLargest(float[] radii, int index)
@@ -211,6 +284,9 @@ public sealed class MeshCombiner
     }
 
     private readonly record struct Part(Mesh Mesh, Matrix4x4 Matrix, Color Color);
+
+    /// <summary>One part's triangles in a combined form: where its indices start, how many, and whether it is opaque.</summary>
+    private readonly record struct Run(int First, int Count, bool Opaque);
 
     /// <summary>Each part's bounding radius and middle extent, and the whole model's bounding radius.</summary>
     private readonly record struct Sizes(float[] Radii, float[] Thickness, float Whole);

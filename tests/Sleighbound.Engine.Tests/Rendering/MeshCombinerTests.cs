@@ -88,4 +88,79 @@ public sealed class MeshCombinerTests
         Assert.True(mesh.NearDetail!.triangles.Length > ball.triangles.Length);
         Assert.Equal(ball.LightDetail!.triangles.Length, mesh.LightDetail!.triangles.Length);
     }
+    private static int Triangles(Mesh mesh) => mesh.triangles.Length / 3;
+
+    private static IEnumerable<Mesh> Forms(Mesh mesh) => [mesh, mesh.NearDetail!, mesh.LightDetail!, mesh.TinyDetail!, mesh.SpeckDetail!];
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_part_inside_an_opaque_solid_leaves_every_form_and_one_poking_out_keeps_what_shows(bool mirrored)
+    {
+        var combiner = new MeshCombiner();
+        var box = Matrix4x4.CreateScale(mirrored ? -2f : 2f, 2f, 2f);
+        combiner.Add(PrimitiveMeshes.Cube, box, Color.White);
+        combiner.Add(PrimitiveMeshes.Sphere, Matrix4x4.CreateScale(0.5f), Color.Red);
+        // A pole standing in the box: its foot's disc is inside, its sides and top show.
+        combiner.Add(PrimitiveMeshes.Cylinder, Matrix4x4.CreateScale(0.2f, 1f, 0.2f) * Matrix4x4.CreateTranslation(0f, 1f, 0f), Color.Blue);
+        var mesh = combiner.Combine(mirrored ? "mirrored box with a pole" : "box with a pole");
+        var cylinder = PrimitiveMeshes.Cylinder;
+        foreach (var form in Forms(mesh))
+        {
+            Assert.DoesNotContain(form.triangles, i => form.colors![i] == Color.Red);
+        }
+        // The cylinder's foot is a fan of its slices less two.
+        Assert.Equal(12 + Triangles(cylinder) - 10, Triangles(mesh));
+        // Every corner stays, so the model's bounds (and anything measured from them) are what they were.
+        Assert.Equal(PrimitiveMeshes.Cube.vertexCount + PrimitiveMeshes.Sphere.vertexCount + cylinder.vertexCount, mesh.vertexCount);
+        Assert.Equal(new Vector3(-1f, -1f, -1f), mesh.bounds.min);
+        Assert.Equal(new Vector3(1f, 2f, 1f), mesh.bounds.max);
+    }
+
+    public static TheoryData<string> PartsThatHideNothing => new()
+    {
+        "open tube", "see-through box", "see-through part", "dented box", "the same box twice",
+    };
+
+    [Theory]
+    [MemberData(nameof(PartsThatHideNothing))]
+    public void Only_an_opaque_closed_convex_part_hides_another(string shape)
+    {
+        var inner = Matrix4x4.CreateScale(0.3f);
+        var outer = Matrix4x4.CreateScale(2f);
+        var combiner = new MeshCombiner();
+        var (outerMesh, outerColor, innerMesh, innerColor) = shape switch
+        {
+            "open tube" => (PrimitiveMeshes.Tube, Color.White, PrimitiveMeshes.Sphere, Color.Red),
+            "see-through box" => (PrimitiveMeshes.Cube, Color.White.WithAlpha(0.5f), PrimitiveMeshes.Sphere, Color.Red),
+            "see-through part" => (PrimitiveMeshes.Cube, Color.White, PrimitiveMeshes.Sphere, Color.Red.WithAlpha(0.5f)),
+            "dented box" => (Dented(PrimitiveMeshes.Cube), Color.White, PrimitiveMeshes.Sphere, Color.Red),
+            _ => (PrimitiveMeshes.Cube, Color.White, PrimitiveMeshes.Cube, Color.Red),
+        };
+        if (shape == "the same box twice")
+        {
+            inner = outer;
+        }
+        else if (shape == "dented box")
+        {
+            // In the dent: inside every face's plane but one, outside the box.
+            inner = Matrix4x4.CreateScale(0.3f) * Matrix4x4.CreateTranslation(PrimitiveMeshes.Cube.vertices[0] * 1.2f);
+        }
+        combiner.Add(outerMesh, outer, outerColor);
+        combiner.Add(innerMesh, inner, innerColor);
+        var mesh = combiner.Combine(shape);
+        Assert.Equal(Triangles(outerMesh) + Triangles(innerMesh), Triangles(mesh));
+    }
+
+    // A box with one corner pushed in to its middle: still closed, no longer convex.
+    private static Mesh Dented(Mesh box)
+    {
+        var corner = box.vertices[0];
+        return new Mesh("dented box")
+        {
+            vertices = box.vertices.Select(v => v == corner ? Vector3.Zero : v).ToArray(),
+            normals = box.normals,
+            triangles = box.triangles,
+        };
+    }
 }

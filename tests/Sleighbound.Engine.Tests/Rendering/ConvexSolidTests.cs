@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Sleighbound.Engine.Tests.Rendering;
+
+public sealed class ConvexSolidTests
+{
+    public static TheoryData<string, bool> Shapes => new()
+    {
+        { "Cube", true },
+        { "Sphere", true },
+        { "Cylinder", true },
+        { "Cone", true },
+        { "Capsule", true },
+        // Open: a hole in the surface lets a camera see in.
+        { "Tube", false },
+        { "Open Cone", false },
+        { "Plane", false },
+        { "Quad", false },
+    };
+
+    private static Mesh Named(string name) => name switch
+    {
+        "Tube" => PrimitiveMeshes.Tube,
+        "Open Cone" => PrimitiveMeshes.OpenCone,
+        _ => PrimitiveMeshes.Get(Enum.Parse<PrimitiveType>(name)),
+    };
+
+    private static ConvexSolid? SolidOf(Mesh mesh, Matrix4x4 placement)
+    {
+        var vertices = mesh.vertices.Select(v => Vector3.Transform(v, placement)).ToList();
+        var triangles = mesh.triangles.ToList();
+        return ConvexSolid.TryFrom(vertices, triangles, 0, triangles.Count);
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Only_the_closed_primitives_and_every_stand_in_of_them_prove_to_be_convex_solids(string shape, bool solid)
+    {
+        var mesh = Named(shape);
+        foreach (var form in new[] { mesh, mesh.LightDetail, mesh.TinyDetail, mesh.SpeckDetail })
+        {
+            if (form is not null)
+            {
+                // Squashed and turned as a model places its parts: the seams' and poles' repeated corners must still weld.
+                var placement = Matrix4x4.CreateScale(0.3f, 1.7f, 0.05f) * Matrix4x4.CreateFromYawPitchRoll(0.4f, 1.1f, -0.3f) *
+                    Matrix4x4.CreateTranslation(12f, -3f, 140f);
+                Assert.Equal(solid, SolidOf(form, placement) is not null);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_dented_or_inside_out_box_is_no_solid()
+    {
+        var cube = PrimitiveMeshes.Cube;
+        var dented = cube.vertices.ToArray();
+        // Pull one face's corner in past the middle: the box stays closed but is no longer convex.
+        var corner = dented[0];
+        for (var i = 0; i < dented.Length; i++)
+        {
+            if (dented[i] == corner)
+            {
+                dented[i] = corner * 0.2f;
+            }
+        }
+        Assert.Null(ConvexSolid.TryFrom(dented.ToList(), cube.triangles.ToList(), 0, cube.triangles.Length));
+        var turned = cube.triangles.ToArray();
+        for (var i = 0; i < turned.Length; i += 3)
+        {
+            (turned[i + 1], turned[i + 2]) = (turned[i + 2], turned[i + 1]);
+        }
+        Assert.Null(ConvexSolid.TryFrom(cube.vertices.ToList(), turned.ToList(), 0, turned.Length));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, true)]
+    [InlineData(0.48f, -0.48f, 0.48f, true)]
+    // On the surface, or just under it, a face stays: the depth test would have to choose between the two.
+    [InlineData(0.5f, 0f, 0f, false)]
+    [InlineData(0.498f, 0f, 0f, false)]
+    [InlineData(0f, -0.5f, 0.2f, false)]
+    [InlineData(0.6f, 0f, 0f, false)]
+    [InlineData(0f, 0f, -3f, false)]
+    public void A_point_is_hidden_only_well_inside_every_face(float x, float y, float z, bool hidden)
+    {
+        var solid = SolidOf(PrimitiveMeshes.Cube, Matrix4x4.Identity)!;
+        Assert.Equal(hidden, solid.Hides(new Vector3(x, y, z)));
+    }
+}
