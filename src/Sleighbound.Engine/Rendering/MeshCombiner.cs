@@ -7,7 +7,7 @@ namespace Sleighbound.Engine;
 /// model draw as one object. The same parts always give the same mesh, so every copy of a model shares it and the
 /// window draws them together. The mesh carries lighter stand-ins for when it is smaller on screen: in each, every part
 /// takes the mesh its own size then calls for (as if drawn alone), and parts that would cover under a pixel or two
-/// are left out.
+/// are left out. In every form, faces no camera can see are left out too (<see cref="HiddenFaces"/>).
 /// </summary>
 public sealed class MeshCombiner
 {
@@ -44,6 +44,12 @@ public sealed class MeshCombiner
 
     public int Count => _parts.Count;
 
+    /// <summary>
+    /// The parts stand still on opaque ground whose top is y = 0 of their frame and reaches under all of them, and no
+    /// camera goes below it: what lies under the ground's top, or on it face down, is left out.
+    /// </summary>
+    public bool StandsOnGround { get; set; }
+
     /// <summary>Adds a mesh as placed by a local matrix, tinted by a colour (multiplied with its own vertex colours).</summary>
     public void Add(Mesh mesh, in Matrix4x4 localMatrix, Color color) => _parts.Add(new Part(mesh, localMatrix, color));
 
@@ -54,19 +60,19 @@ public sealed class MeshCombiner
         {
             throw new InvalidOperationException("There are no parts to combine.");
         }
-        var key = new Key(_parts.ToArray());
+        var key = new Key(_parts.ToArray(), StandsOnGround);
         lock (s_lock)
         {
             if (!s_combined.TryGetValue(key, out var mesh))
             {
-                mesh = Bake(key.Parts, name);
+                mesh = Bake(key.Parts, key.OnGround, name);
                 s_combined.Add(key, mesh);
             }
             return mesh;
         }
     }
 
-    private static Mesh Bake(Part[] parts, string name)
+    private static Mesh Bake(Part[] parts, bool onGround, string name)
     {
         var radii = new float[parts.Length];
         var thickness = new float[parts.Length];
@@ -90,7 +96,7 @@ public sealed class MeshCombiner
             hi = Vector3.Max(hi, bounds.max);
         }
         var whole = MathF.Max((hi - lo).Length() * 0.5f, 1e-6f);
-        var sizes = new Sizes(radii, thickness, whole);
+        var sizes = new Sizes(radii, thickness, whole, onGround);
         var full = Bake(parts, sizes, FullPixels, dropSmall: false, name);
         full.NearDetail = Bake(parts, sizes, NearPixels, dropSmall: true, name + " (near)");
         full.LightDetail = Bake(parts, sizes, LightPixels, dropSmall: true, name + " (light)");
@@ -107,7 +113,7 @@ public sealed class MeshCombiner
         var normals = new List<Vector3>();
         var colors = new List<Color>();
         var triangles = new List<int>();
-        var runs = new List<Run>();
+        var runs = new List<HiddenFaces.Run>();
         for (var i = 0; i < parts.Length; i++)
         {
             var part = parts[i];
@@ -122,7 +128,7 @@ public sealed class MeshCombiner
             var mesh = DetailFor(part.Mesh, pixels);
             var first = triangles.Count;
             Append(mesh, part, vertices, normals, colors, triangles);
-            runs.Add(new Run(first, triangles.Count - first, IsOpaque(mesh, part.Color)));
+            runs.Add(new HiddenFaces.Run(mesh, first, triangles.Count - first, HiddenFaces.IsOpaque(mesh, part.Color)));
         }
         var combined = new Mesh(name)
         {
@@ -130,79 +136,10 @@ public sealed class MeshCombiner
             vertices = vertices.ToArray(),
             normals = normals.ToArray(),
             colors = colors.ToArray(),
-            triangles = WithoutHidden(vertices, triangles, runs),
+            triangles = HiddenFaces.Without(vertices, triangles, runs, sizes.OnGround),
         };
         combined.RecalculateBounds();
         return combined;
-    }
-
-    /// <summary>
-    /// The triangles less those that lie wholly inside another opaque part which is a closed convex solid (a shin's end
-    /// in its hoof, a hat's crown standing in its brim): no camera outside the model ever sees them.
-    /// </summary>
-    private static int[] WithoutHidden(List<Vector3> vertices, List<int> triangles, List<Run> runs)
-    {
-        var solids = new ConvexSolid?[runs.Count];
-        var any = false;
-        for (var i = 0; i < runs.Count; i++)
-        {
-            if (runs[i].Opaque)
-            {
-                solids[i] = ConvexSolid.TryFrom(vertices, triangles, runs[i].First, runs[i].Count);
-                any |= solids[i] is not null;
-            }
-        }
-        if (!any)
-        {
-            return triangles.ToArray();
-        }
-        var kept = new List<int>(triangles.Count);
-        for (var i = 0; i < runs.Count; i++)
-        {
-            var run = runs[i];
-            for (var t = run.First; t < run.First + run.Count; t += 3)
-            {
-                if (!run.Opaque || !IsHidden(vertices[triangles[t]], vertices[triangles[t + 1]], vertices[triangles[t + 2]], solids, i))
-                {
-                    kept.Add(triangles[t]);
-                    kept.Add(triangles[t + 1]);
-                    kept.Add(triangles[t + 2]);
-                }
-            }
-        }
-        return kept.ToArray();
-    }
-
-    private static bool IsHidden(Vector3 a, Vector3 b, Vector3 c, ConvexSolid?[] solids, int own)
-    {
-        for (var i = 0; i < solids.Length; i++)
-        {
-            if (i != own && solids[i] is { } solid && solid.Hides(a, b, c))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    // A see-through part neither hides what is behind it nor is hidden (its inside may show).
-    private static bool IsOpaque(Mesh mesh, Color color)
-    {
-        if (color.a < 1f)
-        {
-            return false;
-        }
-        if (mesh.colors is { } colors)
-        {
-            foreach (var c in colors)
-            {
-                if (c.a < 1f)
-                {
-                    return false;
-                }
-            }
-        }
-        return true;
     }
 
     private static bool IsLargest(float[] radii, int index)
@@ -285,21 +222,21 @@ public sealed class MeshCombiner
 
     private readonly record struct Part(Mesh Mesh, Matrix4x4 Matrix, Color Color);
 
-    /// <summary>One part's triangles in a combined form: where its indices start, how many, and whether it is opaque.</summary>
-    private readonly record struct Run(int First, int Count, bool Opaque);
 
-    /// <summary>Each part's bounding radius and middle extent, and the whole model's bounding radius.</summary>
-    private readonly record struct Sizes(float[] Radii, float[] Thickness, float Whole);
+    /// <summary>Each part's bounding radius and middle extent, the whole model's bounding radius, and whether it stands on the ground.</summary>
+    private readonly record struct Sizes(float[] Radii, float[] Thickness, float Whole, bool OnGround);
 
     /// <summary>A set of parts, equal to another when every part is the same mesh, placement and colour.</summary>
     private readonly struct Key : IEquatable<Key>
     {
         private readonly int _hash;
 
-        public Key(Part[] parts)
+        public Key(Part[] parts, bool onGround)
         {
             Parts = parts;
+            OnGround = onGround;
             var hash = new HashCode();
+            hash.Add(onGround);
             foreach (var part in parts)
             {
                 hash.Add(part);
@@ -309,7 +246,9 @@ public sealed class MeshCombiner
 
         public Part[] Parts { get; }
 
-        public bool Equals(Key other) => _hash == other._hash && Parts.AsSpan().SequenceEqual(other.Parts);
+        public bool OnGround { get; }
+
+        public bool Equals(Key other) => _hash == other._hash && OnGround == other.OnGround && Parts.AsSpan().SequenceEqual(other.Parts);
 
         public override bool Equals(object? obj) => obj is Key other && Equals(other);
 

@@ -29,7 +29,8 @@ public sealed class ConvexSolidTests
     {
         var vertices = mesh.vertices.Select(v => Vector3.Transform(v, placement)).ToList();
         var triangles = mesh.triangles.ToList();
-        return ConvexSolid.TryFrom(vertices, triangles, 0, triangles.Count);
+        var box = Bounds.FromMinMax(vertices.Aggregate(Vector3.Min), vertices.Aggregate(Vector3.Max));
+        return ConvexSolid.TryFrom(mesh, box, vertices, triangles, 0, triangles.Count);
     }
 
     [Theory]
@@ -53,23 +54,27 @@ public sealed class ConvexSolidTests
     public void A_dented_or_inside_out_box_is_no_solid()
     {
         var cube = PrimitiveMeshes.Cube;
-        var dented = cube.vertices.ToArray();
-        // Pull one face's corner in past the middle: the box stays closed but is no longer convex.
-        var corner = dented[0];
-        for (var i = 0; i < dented.Length; i++)
-        {
-            if (dented[i] == corner)
-            {
-                dented[i] = corner * 0.2f;
-            }
-        }
-        Assert.Null(ConvexSolid.TryFrom(dented.ToList(), cube.triangles.ToList(), 0, cube.triangles.Length));
+        // One corner pulled in to the middle: the box stays closed but is no longer convex.
+        var corner = cube.vertices[0];
+        var dented = new Mesh("dented") { vertices = cube.vertices.Select(v => v == corner ? Vector3.Zero : v).ToArray(), triangles = cube.triangles };
+        Assert.False(ConvexSolid.IsClosedConvex(dented));
         var turned = cube.triangles.ToArray();
         for (var i = 0; i < turned.Length; i += 3)
         {
             (turned[i + 1], turned[i + 2]) = (turned[i + 2], turned[i + 1]);
         }
-        Assert.Null(ConvexSolid.TryFrom(cube.vertices.ToList(), turned.ToList(), 0, turned.Length));
+        Assert.False(ConvexSolid.IsClosedConvex(new Mesh("inside out") { vertices = cube.vertices, triangles = turned }));
+        Assert.True(ConvexSolid.IsClosedConvex(new Mesh("box") { vertices = cube.vertices, triangles = cube.triangles }));
+    }
+
+    [Fact]
+    public void A_mesh_changed_after_it_was_proven_is_proven_again()
+    {
+        var cube = PrimitiveMeshes.Cube;
+        var mesh = new Mesh("box") { vertices = cube.vertices, triangles = cube.triangles };
+        Assert.True(ConvexSolid.IsClosedConvex(mesh));
+        mesh.triangles = cube.triangles[..^3];
+        Assert.False(ConvexSolid.IsClosedConvex(mesh));
     }
 
     [Theory]

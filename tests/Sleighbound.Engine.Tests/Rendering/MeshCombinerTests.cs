@@ -163,4 +163,36 @@ public sealed class MeshCombinerTests
             triangles = box.triangles,
         };
     }
+    [Fact]
+    public void A_model_on_the_ground_leaves_out_what_is_under_it_and_what_lies_on_it_face_down()
+    {
+        MeshCombiner Drift(bool onGround)
+        {
+            var combiner = new MeshCombiner { StandsOnGround = onGround };
+            // A step standing on the ground and a drift half sunk into it.
+            combiner.Add(PrimitiveMeshes.Cube, Matrix4x4.CreateTranslation(0f, 0.5f, 0f), Color.White);
+            combiner.Add(PrimitiveMeshes.Sphere, Matrix4x4.CreateScale(1.6f, 0.7f, 1.2f) * Matrix4x4.CreateTranslation(3f, 0f, 0f), Color.Blue);
+            return combiner;
+        }
+        var standing = Drift(onGround: true).Combine("drift");
+        var anywhere = Drift(onGround: false).Combine("drift");
+        Assert.NotSame(standing, anywhere);
+        Assert.Equal(12 + Triangles(PrimitiveMeshes.Sphere), Triangles(anywhere));
+        foreach (var form in Forms(standing))
+        {
+            var v = form.vertices;
+            var t = form.triangles;
+            for (var i = 0; i < t.Length; i += 3)
+            {
+                var top = MathF.Max(v[t[i]].Y, MathF.Max(v[t[i + 1]].Y, v[t[i + 2]].Y));
+                var bottom = MathF.Min(v[t[i]].Y, MathF.Min(v[t[i + 1]].Y, v[t[i + 2]].Y));
+                Assert.True(top > -0.01f, $"{form.name}: triangle {i / 3} lies under the ground");
+                Assert.False(MathF.Abs(top) < 1e-4f && MathF.Abs(bottom) < 1e-4f && Mesh.FaceNormal(v[t[i]], v[t[i + 1]], v[t[i + 2]]).Y < 0f,
+                    $"{form.name}: triangle {i / 3} lies on the ground face down");
+            }
+        }
+        // The step's foot goes, and of the drift the bands below the one at the ground: three of the sphere's eight rings.
+        Assert.Equal(10 + Triangles(PrimitiveMeshes.Sphere) - 12 * 5, Triangles(standing));
+        Assert.Equal(anywhere.bounds, standing.bounds);
+    }
 }
