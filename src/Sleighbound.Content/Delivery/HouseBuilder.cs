@@ -38,6 +38,12 @@ internal static class HouseBuilder
         walls.AddComponent<BoxCollider>();
         // Everything a gift cannot land on is drawn as one object per glow; walls, roof and chimney keep their own.
         var parts = new MergedParts(t, "House Trim");
+        if (plan.Ground == 0f)
+        {
+            // On the village's ground plane, which lies under the whole house. A raised house is left alone: its terrace's
+            // lighter forms are polygons that a corner drift reaches past.
+            parts.OnGround();
+        }
         parts.Part(PrimitiveType.Cube, trim, new Vector3(0f, 0.2f, 0f), new Vector3(w + 0.12f, 0.4f, d + 0.12f));
         parts.Mesh(s_gable.Value, trim, new Vector3(0f, h, 0f), new Vector3(w, ridge, d));
 

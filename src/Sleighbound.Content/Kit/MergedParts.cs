@@ -17,11 +17,22 @@ internal sealed class MergedParts
     private readonly Dictionary<Color, MeshCombiner> _byEmission = new();
     private readonly List<Color> _emissions = new();
     private Matrix4x4 _frame = Matrix4x4.Identity;
+    private bool _onGround;
 
     public MergedParts(Transform holder, string name)
     {
         _holder = holder;
         _name = name;
+    }
+
+    /// <summary>
+    /// Says the holder stands still on the flat, opaque ground at its own y = 0, which reaches under every part and is only
+    /// ever seen from above, so what lies under it (the lower half of a drift) is not drawn.
+    /// </summary>
+    public MergedParts OnGround()
+    {
+        _onGround = true;
+        return this;
     }
 
     /// <summary>Places the parts added next in a frame turned and moved within the holder (a rigid branch such as an antler).</summary>
@@ -72,7 +83,9 @@ internal sealed class MergedParts
         foreach (var emission in _emissions)
         {
             var name = emission == Color.Black ? _name : _name + " Glow";
-            Primitives.Create(_byEmission[emission].Combine(name), name, MaterialFor(emission), _holder);
+            var combiner = _byEmission[emission];
+            combiner.StandsOnGround = _onGround;
+            Primitives.Create(combiner.Combine(name), name, MaterialFor(emission), _holder);
         }
     }
 
