@@ -38,10 +38,7 @@ public sealed partial class AudioMixer
     private ulong _soundActive;
     private ulong _musicActive;
     private readonly MusicPlayer[] _players = [new MusicPlayer(), new MusicPlayer()];
-    private readonly float[] _left = new float[MaxBlockFrames];
-    private readonly float[] _right = new float[MaxBlockFrames];
-    private readonly float[] _output = new float[MaxBlockFrames * 2];
-    private readonly SoftLimiter _limiter = new();
+    private readonly PendingBlocks _blocks = new();
     private readonly List<PlayedClip> _played = new(1024);
     private double _pendingFrames;
     private long _startOrder;
@@ -100,7 +97,23 @@ public sealed partial class AudioMixer
     public int ActiveMusicVoices => CountActive(_music);
 
     /// <summary>The limiter's gain after the last block (1 = it did nothing).</summary>
-    public float LimiterGain => _limiter.Gain;
+    public float LimiterGain => _blocks.LimiterGain;
+
+    /// <summary>
+    /// While set, <see cref="Mix"/> decides its blocks (voices started, moved on and ended, handles and the record as
+    /// ever) and leaves their samples for <see cref="RenderPending"/>, which the window runs on another thread while it
+    /// waits for its picture. The sink gets the same blocks in the same order either way.
+    /// </summary>
+    public bool DefersSamples { get; set; }
+
+    /// <summary>Whether decided blocks wait for <see cref="RenderPending"/>.</summary>
+    public bool HasPendingSamples => !_blocks.IsEmpty;
+
+    /// <summary>
+    /// Renders the waiting blocks and hands them to the sink. Safe on another thread only while nothing else touches
+    /// the mixer; the next block decided waits for nothing, so the caller must finish this first.
+    /// </summary>
+    public void RenderPending() => _blocks.Render(Sink);
 
     /// <summary>Mixes the samples for <paramref name="seconds"/> of output and hands them to the sink.</summary>
     // Optimised from the first call: a hot loop left to tier up would be recompiled, and replaced mid-loop, inside some frame.
@@ -116,9 +129,13 @@ public sealed partial class AudioMixer
             MixBlock(block);
             frames -= block;
         }
+        if (!DefersSamples)
+        {
+            RenderPending();
+        }
     }
 
-    /// <summary>Mixes exactly this many sample frames (the device path tops up a starving output with it).</summary>
+    /// <summary>Mixes exactly this many sample frames at once (the device path tops up a starving output with it).</summary>
     public void MixFrames(int frames)
     {
         while (frames > 0)
@@ -127,6 +144,7 @@ public sealed partial class AudioMixer
             MixBlock(block);
             frames -= block;
         }
+        RenderPending();
     }
 
     /// <summary>Stops every voice and the music at once, and forgets the record (a fresh run).</summary>
@@ -188,10 +206,11 @@ public sealed partial class AudioMixer
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MixBlock(int frames)
     {
-        var left = _left.AsSpan(0, frames);
-        var right = _right.AsSpan(0, frames);
-        left.Clear();
-        right.Clear();
+        if (_blocks.IsFull)
+        {
+            RenderPending();
+        }
+        _blocks.Begin(frames);
         var seconds = frames / (float)SampleRate;
 
         var ducking = false;
@@ -249,11 +268,9 @@ public sealed partial class AudioMixer
         var focusTarget = Focused ? 1f : 0f;
         _focus += Math.Clamp(focusTarget - _focus, -seconds / FocusSeconds, seconds / FocusSeconds);
         var masterTarget = Muted ? 0f : _focus;
-        var output = _output.AsSpan(0, frames * 2);
-        _limiter.Process(left, right, output, _master, masterTarget, OutputCeiling);
+        _blocks.End(_master, masterTarget, OutputCeiling);
         _master = masterTarget;
         FramesMixed += frames;
-        Sink.Write(output);
     }
 
     // Optimised from the first call: a hot loop left to tier up would be recompiled, and replaced mid-loop, inside some frame.
@@ -300,9 +317,19 @@ public sealed partial class AudioMixer
             var stepLeft = (targetLeft * busEnd - gainLeft) / span;
             var stepRight = (targetRight * busEnd - gainRight) / span;
             var step = (long)(Math.Clamp(pitch, 0.05f, 4f) * AudioVoice.OneFrame);
-            playing = gainLeft == 0f && gainRight == 0f && stepLeft == 0f && stepRight == 0f
-                ? VoiceRenderer.Skip(voice, step, span)
-                : VoiceRenderer.Render(voice, step, _left, _right, start, frames, gainLeft, gainRight, stepLeft, stepRight);
+            if (gainLeft == 0f && gainRight == 0f && stepLeft == 0f && stepRight == 0f)
+            {
+                playing = VoiceRenderer.Skip(voice, step, span);
+            }
+            else
+            {
+                // The samples are added when the block renders; where the voice ends up is known now.
+                var clip = voice.Clip!;
+                _blocks.Add(clip, voice.Position, voice.Loop, step, start, frames, gainLeft, gainRight, stepLeft, stepRight);
+                var position = voice.Position;
+                playing = VoiceRenderer.Advance(ref position, step, span, clip.samplesCount, voice.Loop);
+                voice.Position = position;
+            }
         }
         voice.GainLeft = targetLeft;
         voice.GainRight = targetRight;

@@ -78,18 +78,48 @@ internal static class VoiceRenderer
         return k;
     }
 
-    /// <summary>Renders output samples [start, end); returns false when a clip that does not loop ran out.</summary>
+    /// <summary>
+    /// Where <see cref="Render"/> leaves a read position after <paramref name="count"/> output samples, and whether the
+    /// clip is still playing, worked out without reading a sample: the mixer decides a block's voices with it and
+    /// renders their samples afterwards, perhaps on another thread. Wraps as the renderer wraps, only when a sample
+    /// starts past the end, so both agree on every position.
+    /// </summary>
+    public static bool Advance(ref long position, long step, int count, int clipLength, bool loop)
+    {
+        if (count <= 0)
+        {
+            return true;
+        }
+        var length = (long)clipLength << 32;
+        var last = position + step * (count - 1);
+        if (!loop)
+        {
+            if (last >= length)
+            {
+                // The renderer stops at the first sample that starts past the end.
+                position = position >= length ? position : position + (length - position + step - 1) / step * step;
+                return false;
+            }
+            position = last + step;
+            return true;
+        }
+        position = (last >= length ? last % length : last) + step;
+        return true;
+    }
+
+    /// <summary>
+    /// Adds a clip's output samples [start, end) from <paramref name="readPosition"/> (left where the next block goes on);
+    /// returns false when a clip that does not loop ran out.
+    /// </summary>
     // Optimised from the first call: a hot loop left to tier up would be recompiled, and replaced mid-loop, inside some frame.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static bool Render(AudioVoice voice, long step, Span<float> left, Span<float> right, int start, int end,
-        float gainLeft, float gainRight, float gainStepLeft, float gainStepRight)
+    public static bool Render(AudioClip clip, ref long readPosition, bool loop, long step, Span<float> left, Span<float> right,
+        int start, int end, float gainLeft, float gainRight, float gainStepLeft, float gainStepRight)
     {
-        var clip = voice.Clip!;
+        var position = readPosition;
         var data = clip.Samples;
         var length = clip.samplesCount;
         var stereo = clip.channels == 2;
-        var position = voice.Position;
-        var loop = voice.Loop;
         var k = start;
         var playing = true;
         while (k < end)
@@ -196,7 +226,7 @@ internal static class VoiceRenderer
             position += step;
             k++;
         }
-        voice.Position = position;
+        readPosition = position;
         return playing;
     }
 }

@@ -26,7 +26,6 @@ public sealed class VoiceRendererTests
         }
         var clip = new AudioClip("noise", samples);
         var start = (37L << 32) + (fraction & 0xFFFFFFFFL);
-        var voice = new AudioVoice { Clip = clip, Position = start, Loop = false };
         var step = (long)(pitch * AudioVoice.OneFrame);
         var left = new float[frames];
         var right = new float[frames];
@@ -39,7 +38,8 @@ public sealed class VoiceRendererTests
         var expectedRight = (float[])right.Clone();
         const float gainLeft = 0.7071f, gainRight = 0.31f;
 
-        VoiceRenderer.Render(voice, step, left, right, 0, frames, gainLeft, gainRight, 0f, 0f);
+        var read = start;
+        VoiceRenderer.Render(clip, ref read, false, step, left, right, 0, frames, gainLeft, gainRight, 0f, 0f);
 
         var position = start;
         var rendered = 0;
@@ -67,7 +67,41 @@ public sealed class VoiceRendererTests
         }
         if (rendered == frames)
         {
-            Assert.Equal(start + step * frames, voice.Position);
+            Assert.Equal(start + step * frames, read);
+        }
+    }
+
+    // The mixer decides where a voice ends up before its samples are rendered; the two must agree on every block,
+    // or a voice would end a block early or late and the next block would start from another place.
+    [Theory]
+    [InlineData(1000, false, 1f, 0L, 800)]
+    [InlineData(1000, false, 1f, 200L << 32, 800)]
+    [InlineData(1000, false, 1f, 201L << 32, 800)]
+    [InlineData(1000, false, 1f, (199L << 32) + 5, 800)]
+    [InlineData(1000, false, 1.37f, 12345L, 800)]
+    [InlineData(1000, false, 1f, 1000L << 32, 800)]
+    [InlineData(1000, false, 2.5f, 3L << 32, 0)]
+    [InlineData(1000, true, 1f, 200L << 32, 800)]
+    [InlineData(1000, true, 1f, 201L << 32, 800)]
+    [InlineData(1000, true, 0.73f, 999L << 32, 2500)]
+    [InlineData(1000, true, 1f, 1003L << 32, 10)]
+    [InlineData(3, true, 4f, 0L, 800)]
+    [InlineData(2, true, 3.3f, 7L, 801)]
+    [InlineData(2, false, 0.3f, 0L, 800)]
+    public void The_end_of_a_block_is_known_without_rendering_it(int length, bool loop, float pitch, long position, int count)
+    {
+        foreach (var channels in new[] { 1, 2 })
+        {
+            var clip = new AudioClip("ramp", new float[length * channels], channels);
+            var step = (long)(pitch * AudioVoice.OneFrame);
+            var rendered = position;
+            var renderedPlaying = VoiceRenderer.Render(clip, ref rendered, loop, step, new float[count + 1],
+                new float[count + 1], 1, count + 1, 0.5f, 0.5f, 0f, 0f);
+            var advanced = position;
+            var advancedPlaying = VoiceRenderer.Advance(ref advanced, step, count, length, loop);
+
+            Assert.Equal(renderedPlaying, advancedPlaying);
+            Assert.Equal(rendered, advanced);
         }
     }
 }
