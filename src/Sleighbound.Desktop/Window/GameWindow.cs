@@ -22,6 +22,7 @@ internal sealed class GameWindow : IDisposable
     private Action<bool>? _captureSaved;
     private readonly Vector2 _maxSize;
     private readonly X11SizeGuard? _sizeGuard;
+    private readonly MixWorker _mixWorker;
     private bool _hadFocus;
 
     public GameWindow(GameEngine engine, WindowOptions options)
@@ -55,6 +56,7 @@ internal sealed class GameWindow : IDisposable
         _renderer.Quality = QualityFor(engine.QualityLevel);
         engine.QualityChanged = (level, _) => _renderer.Quality = QualityFor(level);
         engine.Render = Render;
+        _mixWorker = new MixWorker(engine.Audio);
         UpdateScreenSize();
         Active = this;
     }
@@ -138,9 +140,13 @@ internal sealed class GameWindow : IDisposable
             _engine.Frame(FrameSeconds((float)measured));
             LastEngineFrameSeconds = Stopwatch.GetElapsedTime(engineStart).TotalSeconds;
             LastFrameBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            // The engine is left alone until the next frame, and the swap waits for the rasteriser: the frame's
+            // samples are worked out meanwhile.
+            _mixWorker.Begin();
             var presentStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             LastPresentSeconds = Stopwatch.GetElapsedTime(presentStart).TotalSeconds;
+            _mixWorker.Join();
             Audio?.KeepFed(measured);
             frames++;
             if (frames == 1 && StartupSeconds == 0)
@@ -303,6 +309,7 @@ internal sealed class GameWindow : IDisposable
         }
         _engine.Render = null;
         _engine.QualityChanged = null;
+        _mixWorker.Dispose();
         _renderer.Dispose();
         _sizeGuard?.Dispose();
         Raylib.CloseWindow();
