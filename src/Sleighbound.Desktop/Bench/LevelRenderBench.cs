@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Sleighbound.Content.Bots;
 using Sleighbound.Content.Levels;
@@ -182,6 +183,10 @@ internal sealed class LevelRenderBench
         private readonly FrameSeries _playBytes;
         private readonly FrameSeries _playRenderBytes;
         private readonly FrameSeries _drawn;
+        private readonly FrameSeries _visited;
+        private readonly FrameSeries _collectMs;
+        private readonly FrameSeries _sortMs;
+        private readonly FrameSeries _batchLoopMs;
         private readonly FrameSeries _calls;
         private readonly FrameSeries _triangles;
         private readonly int[] _replayAt;
@@ -203,6 +208,10 @@ internal sealed class LevelRenderBench
             _playBytes = new FrameSeries(capacity);
             _playRenderBytes = new FrameSeries(capacity);
             _drawn = new FrameSeries(capacity);
+            _visited = new FrameSeries(capacity);
+            _collectMs = new FrameSeries(capacity);
+            _sortMs = new FrameSeries(capacity);
+            _batchLoopMs = new FrameSeries(capacity);
             _calls = new FrameSeries(capacity);
             _triangles = new FrameSeries(capacity);
             _replayAt = [expectedFrames / 4, expectedFrames / 2, expectedFrames * 3 / 4];
@@ -235,6 +244,10 @@ internal sealed class LevelRenderBench
                 _collectionsAfterLoad = GC.CollectionCount(0);
             }
             _drawn.Add(world.DrawnObjects);
+            _visited.Add(world.VisitedObjects);
+            _collectMs.Add(Stopwatch.GetElapsedTime(0, world.CollectTicks).TotalMilliseconds);
+            _sortMs.Add(Stopwatch.GetElapsedTime(0, world.SortTicks).TotalMilliseconds);
+            _batchLoopMs.Add(Stopwatch.GetElapsedTime(0, world.BatchLoopTicks).TotalMilliseconds);
             _calls.Add(world.DrawCalls);
             _triangles.Add(world.DrawnTriangles);
             if (Array.IndexOf(_replayAt, frame) >= 0)
@@ -278,6 +291,11 @@ internal sealed class LevelRenderBench
             play["allocatingFrames"] = AllocatingFrames(_playBytes, _playRenderBytes, LoadFrame + 1);
             report["playFrames"] = play;
             report["drawnObjectsMedian"] = _drawn.Median;
+            report["visitedObjectsMedian"] = _visited.Median;
+            report["collectMsMedian"] = Round(_collectMs.Median);
+            report["collectMsMean"] = Round(_collectMs.Mean);
+            report["sortMsMedian"] = Round(_sortMs.Median);
+            report["batchLoopMsMedian"] = Round(_batchLoopMs.Median);
             report["drawCallsMedian"] = _calls.Median;
             report["trianglesMedian"] = _triangles.Median;
             report["nearLimit"] = _replays;

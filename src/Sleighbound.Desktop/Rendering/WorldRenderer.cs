@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Sleighbound.Engine;
@@ -38,6 +39,16 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>Renderers looked at in the last frame (the moving ones and those near enough to show).</summary>
     public int VisitedObjects => _candidates.Count;
 
+    /// <summary>
+    /// The last frame's collecting (the grid's gathering with it), the batches' sorting, and the batch loop, in
+    /// stopwatch ticks: the bench reports them apart.
+    /// </summary>
+    public long CollectTicks { get; private set; }
+
+    public long SortTicks { get; private set; }
+
+    public long BatchLoopTicks { get; private set; }
+
     /// <summary>Objects drawn in the last frame, and draw calls spent on them.</summary>
     public int DrawnObjects { get; private set; }
 
@@ -71,13 +82,18 @@ internal sealed class WorldRenderer : IDisposable
         {
             CountScene(visuals);
         }
+        var start = Stopwatch.GetTimestamp();
         Collect(visuals, view);
+        var collected = Stopwatch.GetTimestamp();
+        CollectTicks = collected - start;
         // Near things first, the long ground last: what they hide is rejected by the depth test before it is shaded.
         for (var i = 0; i < _batchList.Count; i++)
         {
             _batchList[i].SortNearFirst();
         }
         _batchList.Sort(InstanceBatch.DrawOrder);
+        var sorted = Stopwatch.GetTimestamp();
+        SortTicks = sorted - collected;
         DrawCalls = 0;
         DrawnTriangles = 0;
         // Objects take their fog per corner, the ground and other wide meshes per pixel.
@@ -107,6 +123,7 @@ internal sealed class WorldRenderer : IDisposable
             DrawnTriangles += batch.DrawnTriangles;
         }
         WorldShader.EndBatches();
+        BatchLoopTicks = Stopwatch.GetTimestamp() - sorted;
     }
 
     /// <summary>Draws the see-through objects the last <see cref="Draw"/> gathered, far ones first, over everything opaque.</summary>
