@@ -214,14 +214,7 @@ public sealed class RenderMathTests
         var dropped = 0;
         for (var round = 0; round < 3000; round++)
         {
-            var view = new ViewState { Aspect = 9f / 16f };
-            var yaw = random.NextSingle() * MathF.Tau;
-            var pitch = (random.NextSingle() * 60f - 40f) * MathF.PI / 180f;
-            var forward = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch));
-            view.SetCamera(new Vector3(0f, random.NextSingle() * 10f, 0f), forward, Vec3.Up, 60f, 0.3f, 1000f);
-            view.DrawDistance = 150f;
-            view.BendCurvature = (random.NextSingle() - 0.3f) * 0.01f;
-            view.BendPivotZ = random.NextSingle() * 60f - 30f;
+            var view = RandomView(random);
             var local = Bounds.FromMinMax(Vector3.Zero, new Vector3(1f + random.NextSingle() * 30f, 0.1f + random.NextSingle() * 4f, 0.1f + random.NextSingle() * 30f));
             var world = Matrix4x4.CreateFromYawPitchRoll(random.NextSingle() * 6f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f)
                 * Matrix4x4.CreateTranslation(random.NextSingle() * 160f - 80f, random.NextSingle() * 20f - 10f, random.NextSingle() * 160f - 80f);
@@ -247,6 +240,51 @@ public sealed class RenderMathTests
             }
         }
         Assert.True(dropped > 750, $"only {dropped} boxes out of view were dropped");
+    }
+
+    [Fact]
+    public void A_group_sphere_may_show_whenever_any_sphere_inside_it_would_once_bent()
+    {
+        var random = new Random(54);
+        var refused = 0;
+        for (var round = 0; round < 3000; round++)
+        {
+            var view = RandomView(random);
+            var centre = new Vector3(random.NextSingle() * 360f - 180f, random.NextSingle() * 40f - 20f, random.NextSingle() * 360f - 180f);
+            var radius = 0.5f + random.NextSingle() * 16f;
+            // The parts a group may hold: spheres inside it, each tested as the world renderer tests one.
+            var shows = false;
+            for (var i = 0; i < 200 && !shows; i++)
+            {
+                var inner = radius * random.NextSingle();
+                var offset = new Vector3(random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f);
+                offset = offset.LengthSquared() > 1e-6f ? Vector3.Normalize(offset) * (radius - inner) : Vector3.Zero;
+                shows = view.MayShow(view.Bend(centre + offset), inner);
+            }
+            if (shows)
+            {
+                Assert.True(view.MayShowAround(centre, radius), $"round {round}: a part inside it shows");
+            }
+            else if (!view.MayShowAround(centre, radius))
+            {
+                refused++;
+            }
+        }
+        Assert.True(refused > 1500, $"only {refused} groups out of view were passed over");
+    }
+
+    /// <summary>A view from near the origin in any direction, 150 m deep, bent either way around a pivot close by.</summary>
+    private static ViewState RandomView(Random random)
+    {
+        var view = new ViewState { Aspect = 9f / 16f };
+        var yaw = random.NextSingle() * MathF.Tau;
+        var pitch = (random.NextSingle() * 60f - 40f) * MathF.PI / 180f;
+        var forward = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch));
+        view.SetCamera(new Vector3(0f, random.NextSingle() * 10f, 0f), forward, Vec3.Up, 60f, 0.3f, 1000f);
+        view.DrawDistance = 150f;
+        view.BendCurvature = (random.NextSingle() - 0.3f) * 0.01f;
+        view.BendPivotZ = random.NextSingle() * 60f - 30f;
+        return view;
     }
 
     private static bool InView(ViewState view, Vector3 point)

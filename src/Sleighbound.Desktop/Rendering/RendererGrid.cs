@@ -8,7 +8,8 @@ namespace Sleighbound.Desktop;
 /// into a cell of a grid on the ground and is listened to through the engine's transform notices; any change of it
 /// or of anything above it wakes it again. Each frame gathers the moving renderers and those in the cells the view
 /// may show (each cell knows the box its renderers stand in), so what lies beyond the draw distance, behind the camera
-/// or beside the view is never visited, however long the track.
+/// or beside the view is never visited, however long the track. One that keeps moving joins the group of the highest
+/// object above it within a few metres (<see cref="MovingGroup"/>), and a group out of view is passed over whole.
 /// </summary>
 internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
 {
@@ -22,8 +23,22 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
     // Larger things (the ground, long snow banks, far hills) are always gathered: they are few and span many cells.
     private const float LargestSettled = CellSize * 2f;
 
+    // A group's anchor is the highest object above a moving part that keeps the part within this many metres of it.
+    private const float GroupReach = 16f;
+
+    // A part that cannot join a group (a lone root, a link held by another group) is asked again this much later.
+    private const int GroupRetryFrames = 240;
+
+    // Groups and their links' arrays, made with the grid so forming them mid-level allocates nothing; a group that
+    // outgrows a small array takes a large one, and one that finds none leaves the part moving on its own.
+    private const int SpareGroups = 96;
+    private const int SmallLinks = 48;
+    private const int LargeLinks = 640;
+    private const int SpareLargeLinks = 6;
+
     private readonly GameEngine _engine;
-    private readonly Dictionary<Sleighbound.Engine.Mesh, (int Version, Vector3 Centre, float Radius)> _spheres = new(ReferenceEqualityComparer.Instance);
+    // Sized for every mesh a level shows, so a part first measured mid-level (settling or joining a group) grows nothing.
+    private readonly Dictionary<Sleighbound.Engine.Mesh, (int Version, Vector3 Centre, float Radius)> _spheres = new(1024, ReferenceEqualityComparer.Instance);
     // Sized for a large level up front, so a level's spawns and settles do not grow them.
     private readonly Dictionary<MeshRenderer, Entry> _entries = new(4096, ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Transform, Entry> _byTransform = new(4096, ReferenceEqualityComparer.Instance);
@@ -36,12 +51,29 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
     private readonly Dictionary<long, int> _expected = new(1024);
     private float _margin;
 
+    private readonly List<MovingGroup> _groups = new(SpareGroups);
+    private readonly Dictionary<Transform, MovingGroup> _groupByAnchor = new(SpareGroups * 2, ReferenceEqualityComparer.Instance);
+    private readonly Stack<MovingGroup> _spareGroups = new(SpareGroups);
+    private readonly Stack<MovingGroup.Link[]> _spareLargeLinks = new(SpareLargeLinks);
+    private readonly Stack<MovingGroup.Link[]> _spareSmallLinks = new(SpareLargeLinks);
+    private readonly List<Transform> _chain = new(64);
+    private int _grouped;
+    private int _frame;
+
     public RendererGrid(GameEngine engine)
     {
         _engine = engine;
         for (var i = 0; i < SpareCells; i++)
         {
             _spareCells.Push(new Cell());
+        }
+        for (var i = 0; i < SpareGroups; i++)
+        {
+            _spareGroups.Push(new MovingGroup(new MovingGroup.Link[SmallLinks]));
+        }
+        for (var i = 0; i < SpareLargeLinks; i++)
+        {
+            _spareLargeLinks.Push(new MovingGroup.Link[LargeLinks]);
         }
         engine.TransformNotices.Subscribe(this);
         var visuals = engine.Visuals;
@@ -53,7 +85,12 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
     }
 
     /// <summary>Renderers settled in the grid now.</summary>
-    public int Settled => _entries.Count - _moving.Count;
+    public int Settled => _entries.Count - _moving.Count - _grouped;
+
+    /// <summary>Moving renderers in groups now, and the groups.</summary>
+    public int Grouped => _grouped;
+
+    public int Groups => _groups.Count;
 
     /// <summary>
     /// Puts into <paramref name="into"/> every renderer the view may show: the moving ones, and those of the cells
@@ -92,23 +129,157 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
                 }
             }
         }
-        // Moving ones last: one that settles now has joined its cell after the cells were gathered.
+        _frame++;
+        // Moving ones last: one that settles now has joined its cell after the cells were gathered. A group out of
+        // view is passed over with its parts unread; a broken one is taken apart and its parts move on their own.
+        for (var i = _groups.Count - 1; i >= 0; i--)
+        {
+            var group = _groups[i];
+            if (group.Broken || group.Parts == 0 || !group.Anchor.IsAlive())
+            {
+                Dissolve(group);
+                continue;
+            }
+            if (!group.MayShow(view))
+            {
+                continue;
+            }
+            var links = group.Links;
+            for (var l = 0; l < group.Count; l++)
+            {
+                if (links[l].Part is { } entry)
+                {
+                    into.Add(entry.Renderer);
+                    CountStill(entry);
+                }
+            }
+            if (group.Parts == 0)
+            {
+                Dissolve(group);
+            }
+        }
         for (var i = _moving.Count - 1; i >= 0; i--)
         {
             var entry = _moving[i];
             into.Add(entry.Renderer);
-            var transform = entry.Renderer.transform;
-            _ = transform.localToWorldMatrix;
-            if (transform.WorldStamp != entry.Stamp)
+            CountStill(entry);
+            // One that moved in this frame and has been moving for as long as a still one takes to settle.
+            if (entry.Slot == i && entry.Cell is null && ++entry.MovingFrames >= SettleFrames && entry.StillFrames == 0
+                && _frame - entry.GroupTriedAt >= GroupRetryFrames)
             {
-                entry.Stamp = transform.WorldStamp;
-                entry.StillFrames = 0;
-            }
-            else if (++entry.StillFrames >= SettleFrames)
-            {
-                TrySettle(entry);
+                entry.GroupTriedAt = _frame;
+                TryGroup(entry);
             }
         }
+    }
+
+    /// <summary>Counts the frames a moving renderer has stood still, and settles it once it has stood long enough.</summary>
+    private void CountStill(Entry entry)
+    {
+        var transform = entry.Renderer.transform;
+        _ = transform.localToWorldMatrix;
+        if (transform.WorldStamp != entry.Stamp)
+        {
+            entry.Stamp = transform.WorldStamp;
+            entry.StillFrames = 0;
+        }
+        else if (++entry.StillFrames >= SettleFrames)
+        {
+            TrySettle(entry);
+        }
+    }
+
+    /// <summary>
+    /// Puts a renderer that keeps moving into the group of the highest object above it that keeps it within
+    /// <see cref="GroupReach"/> metres whatever its joints turn to, making the group if there is none yet.
+    /// </summary>
+    private void TryGroup(Entry entry)
+    {
+        var renderer = entry.Renderer;
+        var mesh = renderer.Filter?.sharedMesh;
+        var own = 0f;
+        if (mesh is { vertexCount: > 0 })
+        {
+            var (localCentre, localRadius) = SphereOf(mesh);
+            // A long mesh is drawn by its sections; it stays with the ones looked at one by one.
+            if (localRadius * 2f >= MeshSections.FromLength)
+            {
+                return;
+            }
+            own = localCentre.Length() + localRadius;
+        }
+        Transform? anchor = null;
+        var reach = own;
+        for (var t = renderer.transform; t.parent is { } parent; t = parent)
+        {
+            reach = t.localPosition.Length() + MovingGroup.LargestOf(t.localScale) * reach;
+            if (reach * MovingGroup.Stretch(parent.localToWorldMatrix) > GroupReach)
+            {
+                break;
+            }
+            anchor = parent;
+        }
+        if (anchor is null)
+        {
+            return;
+        }
+        var created = false;
+        if (!_groupByAnchor.TryGetValue(anchor, out var group))
+        {
+            if (anchor.Watch is not null || _spareGroups.Count == 0)
+            {
+                return;
+            }
+            group = _spareGroups.Pop();
+            group.Begin(anchor);
+            created = true;
+        }
+        var joined = group.TryAdd(entry, mesh, own, _chain);
+        if (!joined && group.Capacity == SmallLinks && _spareLargeLinks.Count > 0)
+        {
+            _spareSmallLinks.Push(group.Grow(_spareLargeLinks.Pop()));
+            joined = group.TryAdd(entry, mesh, own, _chain);
+        }
+        if (created)
+        {
+            if (!joined)
+            {
+                group.Release();
+                _spareGroups.Push(group);
+                return;
+            }
+            _groupByAnchor.Add(anchor, group);
+            _groups.Add(group);
+        }
+        if (joined)
+        {
+            RemoveMoving(entry);
+            _grouped++;
+        }
+    }
+
+    /// <summary>Takes a group apart: its parts move on their own again, and may group anew after a while.</summary>
+    private void Dissolve(MovingGroup group)
+    {
+        var links = group.Links;
+        for (var i = 0; i < group.Count; i++)
+        {
+            if (links[i].Part is { } entry)
+            {
+                group.Remove(entry);
+                _grouped--;
+                entry.MovingFrames = 0;
+                AddMoving(entry);
+            }
+        }
+        _groupByAnchor.Remove(group.Anchor);
+        group.Release();
+        if (group.Capacity == LargeLinks && _spareSmallLinks.Count > 0)
+        {
+            _spareLargeLinks.Push(group.Grow(_spareSmallLinks.Pop()));
+        }
+        _groups.Remove(group);
+        _spareGroups.Push(group);
     }
 
     /// <summary>
@@ -153,6 +324,9 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
         entry.Stamp = -1;
         entry.StillFrames = 0;
         entry.Cell = null;
+        entry.Group = null;
+        entry.MovingFrames = 0;
+        entry.GroupTriedAt = int.MinValue / 2;
         _entries.Add(renderer, entry);
         _byTransform[renderer.transform] = entry;
         AddMoving(entry);
@@ -168,6 +342,7 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
         {
             Unsettle(entry);
         }
+        LeaveGroup(entry);
         RemoveMoving(entry);
         _byTransform.Remove(renderer.transform);
         entry.Renderer = null!;
@@ -180,6 +355,7 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
         {
             Unsettle(entry);
             entry.StillFrames = 0;
+            entry.MovingFrames = 0;
             AddMoving(entry);
         }
     }
@@ -201,6 +377,7 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
             entry.StillFrames = int.MinValue / 2;
             return;
         }
+        LeaveGroup(entry);
         RemoveMoving(entry);
         var (x, z) = CellOf(centre);
         var cell = CellAt(Key(x, z));
@@ -226,6 +403,16 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
         entry.Cell = null;
         entry.Slot = -1;
         _engine.TransformNotices.StopListening(entry.Renderer.transform);
+    }
+
+    /// <summary>Takes a part out of its group (a group left without parts is taken apart in the next gathering).</summary>
+    private void LeaveGroup(Entry entry)
+    {
+        if (entry.Group is { } group)
+        {
+            group.Remove(entry);
+            _grouped--;
+        }
     }
 
     private void AddMoving(Entry entry)
@@ -283,13 +470,18 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
-    private sealed class Entry
+    internal sealed class Entry
     {
         public MeshRenderer Renderer = null!;
         public Cell? Cell;
+        public MovingGroup? Group;
         public int Slot = -1;
         public int Stamp;
         public int StillFrames;
+
+        // Frames among the moving ones since it last joined them, and when it last asked to join a group.
+        public int MovingFrames;
+        public int GroupTriedAt;
     }
 
     /// <summary>
@@ -297,7 +489,7 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
     /// their centres stand in, with the largest radius among them: the box grows as renderers settle and is forgotten
     /// when the cell empties, so it always holds every one of them.
     /// </summary>
-    private sealed class Cell
+    internal sealed class Cell
     {
         public Resting[] Items = new Resting[32];
         public int Count;
@@ -345,5 +537,5 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
     }
 
     /// <summary>A settled renderer with the sphere it stood in when it settled (it wakes if it moves).</summary>
-    private readonly record struct Resting(Vector3 Centre, float Radius, MeshRenderer Renderer, Entry Entry);
+    internal readonly record struct Resting(Vector3 Centre, float Radius, MeshRenderer Renderer, Entry Entry);
 }

@@ -138,14 +138,31 @@ internal sealed class ViewState
     /// </summary>
     public bool MayShowAny(Vector3 lowest, Vector3 highest, float radius)
     {
-        var near = Math.Clamp(BendPivotZ, lowest.Z, highest.Z) - BendPivotZ;
-        var far = MathF.Max(MathF.Abs(lowest.Z - BendPivotZ), MathF.Abs(highest.Z - BendPivotZ));
+        var (least, most) = DropBetween(lowest.Z, highest.Z);
+        var bentLowest = lowest with { Y = lowest.Y - most };
+        var bentHighest = highest with { Y = highest.Y - least };
+        return MayShow((bentLowest + bentHighest) * 0.5f, Vector3.Distance(bentLowest, bentHighest) * 0.5f + radius);
+    }
+
+    /// <summary>
+    /// Whether anything inside a sphere (before the bend) may show, as the per-object test would see a sphere inside
+    /// it: the bend lowers every point of it by something between its least and most drop over the sphere's depth, so
+    /// the sphere is lowered by the middle of the two and grown by half their difference.
+    /// </summary>
+    public bool MayShowAround(Vector3 centre, float radius)
+    {
+        var (least, most) = DropBetween(centre.Z - radius, centre.Z + radius);
+        return MayShow(centre with { Y = centre.Y - (least + most) * 0.5f }, radius + (most - least) * 0.5f);
+    }
+
+    /// <summary>The least and most the bend lowers a point between two depths (a negative curvature lifts).</summary>
+    private (float Least, float Most) DropBetween(float fromZ, float toZ)
+    {
+        var near = Math.Clamp(BendPivotZ, fromZ, toZ) - BendPivotZ;
+        var far = MathF.Max(MathF.Abs(fromZ - BendPivotZ), MathF.Abs(toZ - BendPivotZ));
         var drop = BendCurvature * near * near;
         var deepest = BendCurvature * far * far;
-        // A negative curvature lifts instead of lowering.
-        var bentLowest = lowest with { Y = lowest.Y - MathF.Max(drop, deepest) };
-        var bentHighest = highest with { Y = highest.Y - MathF.Min(drop, deepest) };
-        return MayShow((bentLowest + bentHighest) * 0.5f, Vector3.Distance(bentLowest, bentHighest) * 0.5f + radius);
+        return (MathF.Min(drop, deepest), MathF.Max(drop, deepest));
     }
 
     /// <summary>Whether a sphere (already bent) lies wholly inside the view, so no finer test can drop it.</summary>

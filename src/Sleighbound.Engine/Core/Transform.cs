@@ -46,6 +46,11 @@ public sealed class Transform : Component
     /// <summary>Woken components on this object and below that listen for parent changes.</summary>
     internal int ParentListenersBelow;
 
+    /// <summary>Told of each change of this transform itself (see <see cref="ITransformWatch"/>), with its slot there.</summary>
+    internal ITransformWatch? Watch;
+
+    internal int WatchSlot;
+
     public Transform? parent
     {
         get => _parent;
@@ -463,6 +468,7 @@ public sealed class Transform : Component
         {
             notices.Notify(this);
         }
+        Watch?.PlacementChanged(this);
     }
 
     private static Vector3 SafeDivide(Vector3 value, Vector3 by) => new(

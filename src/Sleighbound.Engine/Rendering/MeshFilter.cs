@@ -3,8 +3,19 @@ namespace Sleighbound.Engine;
 /// <summary>Holds the mesh a <see cref="MeshRenderer"/> on the same object draws.</summary>
 public sealed class MeshFilter : Component
 {
+    private Mesh? _sharedMesh;
+
     /// <summary>The mesh drawn; shared with every other filter that uses it.</summary>
-    public Mesh? sharedMesh { get; set; }
+    public Mesh? sharedMesh
+    {
+        get => _sharedMesh;
+        set
+        {
+            _sharedMesh = value;
+            var transform = this.transform;
+            transform.Watch?.MeshChanged(transform);
+        }
+    }
 
     /// <summary>The same mesh as <see cref="sharedMesh"/>: meshes here are shared, copy one to change it.</summary>
     public Mesh? mesh

@@ -1,0 +1,13 @@
+namespace Sleighbound.Engine;
+
+/// <summary>
+/// Hears every change of one transform's own placement or parent, and of the mesh its object draws, as it is made:
+/// the window keeps the bound of a group of moving parts this way without reading each part every frame. One watch
+/// per transform at most. Keep it cheap: it runs inside placement setters.
+/// </summary>
+internal interface ITransformWatch
+{
+    void PlacementChanged(Transform transform);
+
+    void MeshChanged(Transform transform);
+}
