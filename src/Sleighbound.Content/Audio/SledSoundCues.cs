@@ -21,6 +21,8 @@ public sealed class SledSoundCues : Behaviour
     private readonly List<SnowmanDeleter> _snowmen = new();
     private readonly List<int> _snowmanHits = new();
     private readonly List<bool> _snowmanWhole = new();
+    // The snowmen's knocks when they were last looked at; none yet for a level just found.
+    private int? _knocksHeard;
     private readonly List<WinLine> _lines = new();
     private readonly List<bool> _lineActive = new();
     private readonly List<Children> _children = new();
@@ -87,6 +89,7 @@ public sealed class SledSoundCues : Behaviour
             _snowmen.Clear();
             _snowmanHits.Clear();
             _snowmanWhole.Clear();
+            _knocksHeard = null;
             var track = level.IsAlive() ? level!.GetComponent<SledTrackInfo>() : null;
             if (track is not null)
             {
@@ -140,6 +143,13 @@ public sealed class SledSoundCues : Behaviour
 
     private void ListenToSnowmen()
     {
+        // A hit or a burst always comes with a knock; without one there is nothing new to hear.
+        var knocks = SnowmanDeleter.Knocks;
+        if (knocks == _knocksHeard)
+        {
+            return;
+        }
+        _knocksHeard = knocks;
         for (var i = 0; i < _snowmen.Count; i++)
         {
             var snowman = _snowmen[i];

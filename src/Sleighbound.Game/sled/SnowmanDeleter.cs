@@ -14,6 +14,9 @@ public class SnowmanDeleter : TrupleDeleter
 
     private static readonly WaitForSecondsRealtime s_slowWait = new(SlowRealSeconds);
 
+    // Shared by every snowman of every engine: it only ever grows, so one that moved costs a listener one look.
+    private static int s_knocks;
+
     internal ParticleSystem _explosion = null!;
     internal Collider _mainCollider = null!;
     internal int _maxDeer;
@@ -26,6 +29,12 @@ public class SnowmanDeleter : TrupleDeleter
     private SlowMotionRoutine[] _slowMotions = [];
 
     internal int CurrentDeer => _currentDeer;
+
+    /// <summary>
+    /// Grows with every hit of any snowman (its last hit bursts it in the same call): a listener looks at its snowmen
+    /// only when this moved, instead of reading every snowman of the track each frame.
+    /// </summary>
+    internal static int Knocks => Volatile.Read(ref s_knocks);
 
     public override void Awake()
     {
@@ -49,6 +58,7 @@ public class SnowmanDeleter : TrupleDeleter
             return;
         }
         _currentDeer++;
+        Interlocked.Increment(ref s_knocks);
         stackDeer!.DeleteTruple(truple!);
         RunCoroutine(SlowMotion());
         if (_currentDeer < _maxDeer)
