@@ -22,6 +22,9 @@ internal sealed class TrackPlaces
     private float[] _sortedZ = [];
     private int[] _byZ = [];
     private int _checkCursor;
+    // The group's children were last found to be the ones read at this stamp of the scene's shape.
+    private int _childrenStamp;
+    private bool _childrenChecked;
 
     /// <summary>
     /// Sizes what reading the group's places takes, while a level loads, so the first read in play makes nothing. It
@@ -82,16 +85,28 @@ internal sealed class TrackPlaces
 
     private bool IsCurrent(Transform group)
     {
-        if (!ReferenceEquals(group, _group) || group.childCount != _items.Count)
+        if (!ReferenceEquals(group, _group))
         {
             return false;
         }
-        for (var i = 0; i < _items.Count; i++)
+        // Children only come, go or change places with a change of the scene's shape, so while its stamp holds they are
+        // the ones last compared.
+        var stamp = StructureStamp.Current;
+        if (!_childrenChecked || stamp != _childrenStamp)
         {
-            if (!ReferenceEquals(group.GetChild(i), _items[i]))
+            if (group.childCount != _items.Count)
             {
                 return false;
             }
+            for (var i = 0; i < _items.Count; i++)
+            {
+                if (!ReferenceEquals(group.GetChild(i), _items[i]))
+                {
+                    return false;
+                }
+            }
+            _childrenStamp = stamp;
+            _childrenChecked = true;
         }
         var t = group;
         for (var i = 0; i < _chain.Count; i++, t = t.parent)
@@ -119,6 +134,7 @@ internal sealed class TrackPlaces
     private void Read(Transform group)
     {
         _group = group;
+        _childrenChecked = false;
         _items.Clear();
         _chain.Clear();
         _chainPlacement.Clear();

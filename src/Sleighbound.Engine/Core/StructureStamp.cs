@@ -7,11 +7,11 @@ namespace Sleighbound.Engine;
 /// shared by every engine in the process (a change in one only costs the others a rebuild), so it needs no reset and
 /// works on objects not yet attached.
 /// </summary>
-internal static class StructureStamp
+public static class StructureStamp
 {
     private static int s_value;
 
     public static int Current => Volatile.Read(ref s_value);
 
-    public static void Changed() => Interlocked.Increment(ref s_value);
+    internal static void Changed() => Interlocked.Increment(ref s_value);
 }

@@ -77,6 +77,25 @@ public sealed class TrackPlacesTests
     }
 
     [Fact]
+    public void Children_changing_places_among_themselves_or_joining_are_seen_at_once()
+    {
+        using var engine = new GameEngine();
+        var (group, places) = Track(300);
+        AssertSameAsReadingEveryChild(places, group);
+        // Frames with nothing changed keep what was read.
+        AssertSameAsReadingEveryChild(places, group);
+
+        group.GetChild(5).SetSiblingIndex(250);
+        AssertSameAsReadingEveryChild(places, group);
+
+        var newcomer = new GameObject("Item").transform;
+        newcomer.localPosition = new Vector3(1f, 0f, 123f);
+        newcomer.SetParent(group, worldPositionStays: false);
+        newcomer.SetSiblingIndex(3);
+        AssertSameAsReadingEveryChild(places, group);
+    }
+
+    [Fact]
     public void A_child_moved_in_place_is_seen_within_a_sweep_of_the_group()
     {
         using var engine = new GameEngine();
