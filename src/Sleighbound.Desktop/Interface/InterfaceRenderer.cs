@@ -6,8 +6,9 @@ using EngineImage = Sleighbound.Engine.Image;
 namespace Sleighbound.Desktop;
 
 /// <summary>
-/// Draws the canvases over the world: images as rounded rectangles with outlines, labels as rich text, in the
-/// interface's draw order, each turned and scaled about its pivot. Labels outside any canvas are drawn at their
+/// Draws the canvases over the world: images as rounded rectangles with outlines (shaped per pixel, see
+/// <see cref="PanelDrawer"/>), labels as rich text, in the interface's draw order, each turned and scaled about its
+/// pivot. Labels outside any canvas are drawn at their
 /// place in the world, facing the camera.
 /// </summary>
 internal sealed class InterfaceRenderer : IDisposable
@@ -18,6 +19,7 @@ internal sealed class InterfaceRenderer : IDisposable
     private readonly FontSet _fonts;
     private readonly TextDrawer _text;
     private readonly ShapeDrawer _shapes = new();
+    private readonly PanelDrawer _panels = new();
     private readonly List<Graphic> _drawOrder = new(64);
     private readonly List<Label> _worldLabels = new(8);
 
@@ -124,9 +126,21 @@ internal sealed class InterfaceRenderer : IDisposable
         return WorldLabelPlacement.CentreInView(left.X, right.X, screen.X, textWidth);
     }
 
+    /// <summary>A canvas label held back so the shapes around it draw in one run; drawn in its turn, after them.</summary>
+    private readonly record struct HeldLabel(Label Label, InterfacePlacement Placement, float PixelSize, Rect Covers);
+
+    // Labels wait here while the shapes after them draw, unless one of those shapes would print over them.
+    private readonly List<HeldLabel> _heldLabels = new(64);
+
+    /// <summary>
+    /// Draws the canvases in the interface's order, with one change the picture cannot show: a label waits until a
+    /// shape drawn after it would cover it (or the canvases end), so the flat shapes go through the shapes' shader in
+    /// long runs, not a run for each panel between two labels. Each run ends raylib's batch.
+    /// </summary>
     public void DrawCanvases(InterfaceSystem ui, Vector2 screen)
     {
         ui.GetDrawOrder(_drawOrder);
+        _heldLabels.Clear();
         foreach (var graphic in _drawOrder)
         {
             var placement = graphic.rectTransform.GetPlacement(screen);
@@ -135,31 +149,100 @@ internal sealed class InterfaceRenderer : IDisposable
             {
                 continue;
             }
-            var turned = MathF.Abs(placement.rotationDegrees) > 0.01f;
-            if (turned)
-            {
-                var pivot = placement.screenPivot;
-                Rlgl.PushMatrix();
-                Rlgl.Translatef(pivot.X, pivot.Y, 0f);
-                Rlgl.Rotatef(placement.rotationDegrees, 0f, 0f, 1f);
-                Rlgl.Translatef(-pivot.X, -pivot.Y, 0f);
-            }
             var scale = placement.canvasScale * MathF.Abs(placement.scale.Y);
-            switch (graphic)
+            if (graphic is Label label)
             {
-                case EngineImage image:
-                    DrawImage(image, rect, scale);
-                    break;
-                case Label label:
-                    _text.Draw(label.layout, rect, label.fontSize * scale, label.lineSpacing, label.verticalAlignment, label.drawColor);
-                    break;
+                var pixelSize = label.fontSize * scale;
+                _heldLabels.Add(new HeldLabel(label, placement, pixelSize, CanvasBounds.OnScreen(placement, TextBounds(label, rect, pixelSize))));
+                continue;
             }
+            if (graphic is not EngineImage image)
+            {
+                continue;
+            }
+            var flat = image.shape is ImageShape.Rounded or ImageShape.Star;
+            if (!flat || Covers(CanvasBounds.OnScreen(placement, ImageBounds(image, rect, scale))))
+            {
+                DrawHeldLabels();
+            }
+            if (flat)
+            {
+                _panels.Begin();
+            }
+            var turned = Turn(placement);
+            DrawImage(image, rect, scale);
             if (turned)
             {
                 Rlgl.PopMatrix();
             }
         }
+        DrawHeldLabels();
         DrawFocusRing(ui, screen);
+    }
+
+    private void DrawHeldLabels()
+    {
+        _panels.End();
+        foreach (var held in _heldLabels)
+        {
+            var label = held.Label;
+            var turned = Turn(held.Placement);
+            _text.Draw(label.layout, held.Placement.screenRect, held.PixelSize, label.lineSpacing, label.verticalAlignment, label.drawColor);
+            if (turned)
+            {
+                Rlgl.PopMatrix();
+            }
+        }
+        _heldLabels.Clear();
+    }
+
+    private bool Covers(Rect bounds)
+    {
+        foreach (var held in _heldLabels)
+        {
+            if (CanvasBounds.Overlap(held.Covers, bounds))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Turns what follows about the placement's pivot; true when the caller must pop the matrix after.</summary>
+    private static bool Turn(in InterfacePlacement placement)
+    {
+        if (MathF.Abs(placement.rotationDegrees) <= 0.01f)
+        {
+            return false;
+        }
+        var pivot = placement.screenPivot;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(pivot.X, pivot.Y, 0f);
+        Rlgl.Rotatef(placement.rotationDegrees, 0f, 0f, 1f);
+        Rlgl.Translatef(-pivot.X, -pivot.Y, 0f);
+        return true;
+    }
+
+    /// <summary>Where a label's glyphs can reach before turning: its rect, or its lines where they run past it.</summary>
+    private Rect TextBounds(Label label, Rect rect, float pixelSize)
+    {
+        var width = rect.width;
+        foreach (var line in label.layout.lines)
+        {
+            width = MathF.Max(width, _text.MeasureLine(line, pixelSize));
+        }
+        var height = MathF.Max(rect.height, (label.layout.lineCount - 1) * pixelSize * label.lineSpacing + pixelSize);
+        // Centred text spills both ways; a glyph's ink may lean past its advance by a fraction of the size.
+        var spillX = width - rect.width + pixelSize * 0.5f;
+        var spillY = height - rect.height + pixelSize * 0.5f;
+        return new Rect(rect.x - spillX, rect.y - spillY, rect.width + spillX * 2f, rect.height + spillY * 2f);
+    }
+
+    /// <summary>Where an image's pixels can reach before turning: its rect and its outline's band outside it.</summary>
+    private static Rect ImageBounds(EngineImage image, Rect rect, float scale)
+    {
+        var reach = image.outlineWidth > 0f ? MathF.Max(1f, image.outlineWidth * scale) + 1f : 1f;
+        return new Rect(rect.x - reach, rect.y - reach, rect.width + reach * 2f, rect.height + reach * 2f);
     }
 
     // A soft golden ring round the button the keys or the pad would press, drawn over everything so it always shows.
@@ -197,27 +280,33 @@ internal sealed class InterfaceRenderer : IDisposable
                 _shapes.DrawVignette(rect, image.drawColor, image.softness * scale);
                 return;
         }
-        var box = new Rectangle(rect.x, rect.y, rect.width, rect.height);
         var shorter = MathF.Min(rect.width, rect.height);
         var radius = MathF.Min(image.cornerRadius * scale, shorter * 0.5f);
-        var roundness = shorter > 0f ? radius * 2f / shorter : 0f;
-        var segments = Math.Clamp((int)(radius / 2f), 4, 16);
         var fill = ColorConvert.ToRay(image.drawColor);
+        var outlined = image.outlineWidth > 0f && image.outlineColor.a > 0f;
+        var lineWidth = MathF.Max(1f, image.outlineWidth * scale);
+        if (radius >= PanelDrawer.SmallestRadiusPixels)
+        {
+            if (fill.A > 0)
+            {
+                _panels.Fill(rect, radius, fill);
+            }
+            if (outlined)
+            {
+                _panels.Outline(rect, radius, lineWidth, ColorConvert.ToRay(OutlineColor(image)));
+            }
+            return;
+        }
+        // A square box's outline has square outer corners, which the panels' round band would not give it.
+        var box = new Rectangle(rect.x, rect.y, rect.width, rect.height);
         if (fill.A > 0)
         {
-            if (roundness > 0.001f)
-            {
-                Raylib.DrawRectangleRounded(box, roundness, segments, fill);
-            }
-            else
-            {
-                Raylib.DrawRectangleRec(box, fill);
-            }
+            Raylib.DrawRectangleRec(box, fill);
         }
-        if (image.outlineWidth > 0f && image.outlineColor.a > 0f)
+        if (outlined)
         {
-            var color = ColorConvert.ToRay(OutlineColor(image));
-            Raylib.DrawRectangleRoundedLinesEx(box, roundness, segments, MathF.Max(1f, image.outlineWidth * scale), color);
+            Raylib.DrawRectangleLinesEx(new Rectangle(box.X - lineWidth, box.Y - lineWidth, box.Width + lineWidth * 2f,
+                box.Height + lineWidth * 2f), lineWidth, ColorConvert.ToRay(OutlineColor(image)));
         }
     }
 
@@ -231,6 +320,7 @@ internal sealed class InterfaceRenderer : IDisposable
 
     public void Dispose()
     {
+        _panels.Dispose();
         _shapes.Dispose();
         _fonts.Dispose();
     }

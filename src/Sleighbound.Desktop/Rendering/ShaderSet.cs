@@ -48,7 +48,7 @@ internal sealed class ShaderSet : IDisposable
         Raylib.UnloadShader(Sky);
     }
 
-    private static Shader Load(string vertex, string fragment, string name)
+    internal static Shader Load(string vertex, string fragment, string name)
     {
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(shader))
@@ -64,7 +64,7 @@ internal sealed class ShaderSet : IDisposable
         return source[..endOfVersion] + "#define " + define + "\n" + source[endOfVersion..];
     }
 
-    private static string ReadResource(string name)
+    internal static string ReadResource(string name)
     {
         using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(name)
             ?? throw new InvalidOperationException($"The shader resource '{name}' is missing from the program.");
