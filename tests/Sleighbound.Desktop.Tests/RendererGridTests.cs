@@ -224,6 +224,40 @@ public sealed class RendererGridTests : IDisposable
         Assert.True(culled > 200 * 300 / 2, $"{culled} of the field's renderers left out over 200 views");
     }
 
+    [Fact]
+    public void Each_gathered_renderer_comes_with_the_world_matrix_its_transform_holds()
+    {
+        var worlds = new List<Matrix4x4>();
+        var carrier = new GameObject("carrier").transform;
+        var rider = Primitives.Create(PrimitiveType.Sphere, "rider", Color.White, carrier, new Vector3(0f, 1f, 0f), Vector3.One).transform;
+        var view = View(new Vector3(3f, 2f, -5f), Vec3.Forward, 100f);
+        for (var frame = 0; frame < 3 * Settle; frame++)
+        {
+            // The carrier keeps moving; the posts settle, the track is moved once and they settle again, then posts
+            // near the camera leave their cell (the cell's last takes each one's place there).
+            carrier.position = new Vector3(0f, 0f, frame * 0.5f);
+            rider.localEulerAngles = new Vector3(0f, frame * 9f, 0f);
+            if (frame == Settle + 5)
+            {
+                _track.position = new Vector3(0.5f, 0f, -3f);
+            }
+            if (frame == 2 * Settle + 20)
+            {
+                // Two of a cell's three, so whichever order they settled in, one that stays is moved within the cell.
+                _posts[3].transform.localPosition = new Vector3(-2f, 0.5f, 14f);
+                _posts[5].transform.localPosition = new Vector3(-2f, 0.5f, 15f);
+            }
+            _grid.Gather(view, _gathered, worlds);
+            Assert.Equal(_gathered.Count, worlds.Count);
+            for (var i = 0; i < _gathered.Count; i++)
+            {
+                Assert.Equal(_gathered[i].transform.localToWorldMatrix, worlds[i]);
+            }
+        }
+        Assert.True(Gathered(rider.GetComponent<MeshRenderer>()!));
+        Assert.Equal(198, _grid.Settled);
+    }
+
     private int CountMoving()
     {
         _grid.Gather(View(new Vector3(1e6f, 0f, 1e6f), Vec3.Forward, 1f), _gathered);

@@ -94,11 +94,14 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
 
     /// <summary>
     /// Puts into <paramref name="into"/> every renderer the view may show: the moving ones, and those of the cells
-    /// within its draw distance whose box it may show. Moving ones that have stood still long enough settle.
+    /// within its draw distance whose box it may show. Moving ones that have stood still long enough settle. With
+    /// <paramref name="worlds"/>, each one's world matrix goes there at the same index: a settled one's is the one it
+    /// settled with (it wakes if it or anything above it changes), so its transform is not read at all.
     /// </summary>
-    public void Gather(ViewState view, List<MeshRenderer> into)
+    public void Gather(ViewState view, List<MeshRenderer> into, List<Matrix4x4>? worlds = null)
     {
         into.Clear();
+        worlds?.Clear();
         // Changes from here on must be told again, even of transforms already walked this round.
         _engine.TransformNotices.BeginRound();
         var span = (int)MathF.Ceiling((view.DrawDistance + _margin) / CellSize);
@@ -125,6 +128,7 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
                     if (view.MayShow(centre, item.Radius) && view.PixelsAcross(centre, item.Radius) >= LevelOfDetail.SkipBelowPixels)
                     {
                         into.Add(item.Renderer);
+                        worlds?.Add(cell.Worlds[i]);
                     }
                 }
             }
@@ -150,7 +154,8 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
                 if (links[l].Part is { } entry)
                 {
                     into.Add(entry.Renderer);
-                    CountStill(entry);
+                    var world = CountStill(entry);
+                    worlds?.Add(world);
                 }
             }
             if (group.Parts == 0)
@@ -162,7 +167,8 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
         {
             var entry = _moving[i];
             into.Add(entry.Renderer);
-            CountStill(entry);
+            var world = CountStill(entry);
+            worlds?.Add(world);
             // One that moved in this frame and has been moving for as long as a still one takes to settle.
             if (entry.Slot == i && entry.Cell is null && ++entry.MovingFrames >= SettleFrames && entry.StillFrames == 0
                 && _frame - entry.GroupTriedAt >= GroupRetryFrames)
@@ -173,11 +179,14 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
         }
     }
 
-    /// <summary>Counts the frames a moving renderer has stood still, and settles it once it has stood long enough.</summary>
-    private void CountStill(Entry entry)
+    /// <summary>
+    /// Counts the frames a moving renderer has stood still, and settles it once it has stood long enough; returns its
+    /// world matrix.
+    /// </summary>
+    private Matrix4x4 CountStill(Entry entry)
     {
         var transform = entry.Renderer.transform;
-        _ = transform.localToWorldMatrix;
+        var world = transform.localToWorldMatrix;
         if (transform.WorldStamp != entry.Stamp)
         {
             entry.Stamp = transform.WorldStamp;
@@ -187,6 +196,7 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
         {
             TrySettle(entry);
         }
+        return world;
     }
 
     /// <summary>
@@ -382,7 +392,7 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
         var (x, z) = CellOf(centre);
         var cell = CellAt(Key(x, z));
         entry.Cell = cell;
-        cell.Add(entry, centre, radius);
+        cell.Add(entry, centre, radius, world);
         _margin = MathF.Max(_margin, radius + CellSize);
         _engine.TransformNotices.Listen(entry.Renderer.transform);
     }
@@ -487,11 +497,13 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
     /// <summary>
     /// The settled renderers of one cell, each with its sphere, in one array so a frame reads them in a row, and the box
     /// their centres stand in, with the largest radius among them: the box grows as renderers settle and is forgotten
-    /// when the cell empties, so it always holds every one of them.
+    /// when the cell empties, so it always holds every one of them. Their world matrices lie beside, read only for
+    /// those the view may show.
     /// </summary>
     internal sealed class Cell
     {
         public Resting[] Items = new Resting[32];
+        public Matrix4x4[] Worlds = new Matrix4x4[32];
         public int Count;
         public Vector3 Lowest = new(float.MaxValue);
         public Vector3 Highest = new(float.MinValue);
@@ -502,16 +514,18 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
             if (Items.Length < capacity)
             {
                 Array.Resize(ref Items, capacity);
+                Array.Resize(ref Worlds, capacity);
             }
         }
 
-        public void Add(Entry entry, Vector3 centre, float radius)
+        public void Add(Entry entry, Vector3 centre, float radius, in Matrix4x4 world)
         {
             if (Count == Items.Length)
             {
-                Array.Resize(ref Items, Count * 2);
+                EnsureCapacity(Count * 2);
             }
             entry.Slot = Count;
+            Worlds[Count] = world;
             Items[Count++] = new Resting(centre, radius, entry.Renderer, entry);
             Lowest = Vector3.Min(Lowest, centre);
             Highest = Vector3.Max(Highest, centre);
@@ -524,6 +538,7 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
             if (entry.Slot != last)
             {
                 Items[entry.Slot] = Items[last];
+                Worlds[entry.Slot] = Worlds[last];
                 Items[entry.Slot].Entry.Slot = entry.Slot;
             }
             Items[last] = default;

@@ -28,6 +28,7 @@ internal sealed class WorldRenderer : IDisposable
 
     private readonly RendererGrid _grid;
     private readonly List<MeshRenderer> _candidates = new(4096);
+    private readonly List<Matrix4x4> _worlds = new(4096);
 
     public WorldRenderer(ShaderSet shaders, GpuMeshCache meshes, RendererGrid grid)
     {
@@ -144,7 +145,8 @@ internal sealed class WorldRenderer : IDisposable
         }
         _seeThrough.Clear();
         DrawnObjects = 0;
-        _grid.Gather(view, _candidates);
+        // Each one's world matrix comes with it: a settled one's is kept in its cell, so its transform stays unread.
+        _grid.Gather(view, _candidates, _worlds);
         for (var i = 0; i < _candidates.Count; i++)
         {
             var renderer = _candidates[i];
@@ -158,7 +160,7 @@ internal sealed class WorldRenderer : IDisposable
             {
                 continue;
             }
-            var world = renderer.transform.localToWorldMatrix;
+            var world = _worlds[i];
             if (gpu.Sections is { } sections)
             {
                 AddSections(renderer, gpu, sections, world, view);
