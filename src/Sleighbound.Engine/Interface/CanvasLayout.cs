@@ -74,7 +74,14 @@ public static class CanvasLayout
         localRect = new Rect(placed.min - pivotInParent, placed.size);
         var transform = element.transform;
         var scale = transform.localScale;
-        var angle = Quat.ToEuler(transform.localRotation).Z;
+        // Most elements are not turned: their angle is the 0 the full reading gives, without its four trig calls. Only
+        // the identity's own bits, as a zero of another sign can read back as -0.
+        var rotation = transform.localRotation;
+        var angle = IsIdentity(rotation) ? 0f : Quat.ToEuler(rotation).Z;
         toCanvas = parentToCanvas.Then(Affine2.Create(pivotInParent, angle, new Vector2(scale.X, scale.Y)));
     }
+
+    internal static bool IsIdentity(Quaternion rotation) =>
+        BitConverter.SingleToInt32Bits(rotation.X) == 0 && BitConverter.SingleToInt32Bits(rotation.Y) == 0
+        && BitConverter.SingleToInt32Bits(rotation.Z) == 0 && rotation.W == 1f;
 }

@@ -244,4 +244,24 @@ public sealed class CanvasLayoutTests : IDisposable
             ["scaledChild"] = scaledChild,
         };
     }
+
+    // An element that is not turned takes the angle 0 without reading its rotation as angles; that must be the very
+    // 0 the reading gives. Zeros of the other sign can read back as -0, so only the identity's own bits are taken.
+    [Fact]
+    public void An_unturned_element_takes_exactly_the_angle_the_full_reading_gives()
+    {
+        for (var signs = 0; signs < 8; signs++)
+        {
+            var rotation = new Quaternion((signs & 1) != 0 ? -0f : 0f, (signs & 2) != 0 ? -0f : 0f, (signs & 4) != 0 ? -0f : 0f, 1f);
+            var read = BitConverter.SingleToInt32Bits(Quat.ToEuler(rotation).Z);
+
+            Assert.Equal(signs == 0, CanvasLayout.IsIdentity(rotation));
+            if (CanvasLayout.IsIdentity(rotation))
+            {
+                Assert.Equal(0, read);
+            }
+        }
+        Assert.False(CanvasLayout.IsIdentity(new Quaternion(0f, 0f, 0f, -1f)));
+        Assert.False(CanvasLayout.IsIdentity(Quat.Euler(0f, 0f, 0.001f)));
+    }
 }
