@@ -24,6 +24,26 @@ public abstract class Behaviour : Component
 
     internal override bool SelfEnabled => _enabled;
 
+    /// <summary>
+    /// While set, the frame passes over this behaviour's <see cref="Component.Update"/> without reading the behaviour
+    /// at all; it keeps its place in the order and runs again from the frame it is cleared in, where that place comes.
+    /// For a behaviour whose Update has nothing to do for a long while (a child waiting for a gift): set it only when
+    /// Update would do nothing, and clear it whenever that changes.
+    /// </summary>
+    public bool updateResting
+    {
+        get => UpdateResting;
+        set
+        {
+            if (UpdateResting == value)
+            {
+                return;
+            }
+            UpdateResting = value;
+            GameEngine.Current?.Lifecycle.RefreshResting(this);
+        }
+    }
+
     public bool isActiveAndEnabled => _enabled && gameObject.activeInHierarchy && !IsDestroyed;
 
     /// <summary>Runs the routine at once up to its first yield; it then resumes in the coroutine phase.</summary>

@@ -15,6 +15,7 @@ public abstract class Component : EngineObject
     internal int UpdateSlot = -1;
     internal int LateUpdateSlot = -1;
     internal int FixedUpdateSlot = -1;
+    internal bool UpdateResting;
     internal bool Awoken;
     internal bool Started;
     internal bool StartQueued;

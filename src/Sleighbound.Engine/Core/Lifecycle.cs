@@ -124,6 +124,8 @@ internal sealed class Lifecycle
 
     public void RunUpdate() => Run(_update, Phase.Update);
 
+    public void RefreshResting(Component component) => _update.SetResting(component, component.UpdateResting);
+
     public void RunLateUpdate() => Run(_lateUpdate, Phase.Late);
 
     /// <summary>Disables and tears down one component for good.</summary>
@@ -195,7 +197,7 @@ internal sealed class Lifecycle
         for (var i = next; i < list.Count; i++)
         {
             var component = list[i];
-            if (component is null)
+            if (component is null || list.IsResting(i))
             {
                 continue;
             }
@@ -300,7 +302,7 @@ internal sealed class Lifecycle
         var info = LifecycleInfo.For(component.GetType());
         if (info.HasUpdate)
         {
-            _update.Add(component);
+            _update.Add(component, component.UpdateResting);
         }
         if (info.HasLateUpdate)
         {

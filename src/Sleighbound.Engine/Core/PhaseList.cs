@@ -2,13 +2,15 @@ namespace Sleighbound.Engine;
 
 /// <summary>
 /// The components visited in one phase. Removal leaves a hole so iteration can go on safely; holes are closed
-/// once the phase is over.
+/// once the phase is over. A resting component keeps its place and is passed over by its flag alone, beside it in an
+/// array of their own, so the pass does not read the component.
 /// </summary>
 internal sealed class PhaseList
 {
     private readonly Func<Component, int> _getSlot;
     private readonly Action<Component, int> _setSlot;
     private Component?[] _items = new Component?[64];
+    private bool[] _resting = new bool[64];
     private int _holes;
     private int _iterating;
 
@@ -24,7 +26,9 @@ internal sealed class PhaseList
 
     public Component? this[int index] => _items[index];
 
-    public void Add(Component component)
+    public bool IsResting(int index) => _resting[index];
+
+    public void Add(Component component, bool resting = false)
     {
         if (_getSlot(component) >= 0)
         {
@@ -33,10 +37,21 @@ internal sealed class PhaseList
         if (Count == _items.Length)
         {
             Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _resting, _items.Length);
         }
         _items[Count] = component;
+        _resting[Count] = resting;
         _setSlot(component, Count);
         Count++;
+    }
+
+    public void SetResting(Component component, bool resting)
+    {
+        var slot = _getSlot(component);
+        if (slot >= 0)
+        {
+            _resting[slot] = resting;
+        }
     }
 
     public void Remove(Component component)
@@ -47,6 +62,7 @@ internal sealed class PhaseList
             return;
         }
         _items[slot] = null;
+        _resting[slot] = false;
         _setSlot(component, -1);
         _holes++;
         if (_iterating == 0)
@@ -77,10 +93,12 @@ internal sealed class PhaseList
                 continue;
             }
             _items[write] = item;
+            _resting[write] = _resting[read];
             _setSlot(item, write);
             write++;
         }
         Array.Clear(_items, write, Count - write);
+        Array.Clear(_resting, write, Count - write);
         Count = write;
         _holes = 0;
     }

@@ -22,6 +22,8 @@ public class Children : Behaviour
 
     public override void Start()
     {
+        // Until a catch there is nothing to fade.
+        updateResting = !_isCatching;
         _progress = 0f;
         _animator.enabled = false;
         StartCoroutine(StartIdle());
@@ -49,6 +51,7 @@ public class Children : Behaviour
     public void StartCatch(bool state, Transform target, Transform leftArm, Transform rightArm)
     {
         _isCatching = state;
+        updateResting = !state;
         _multiAimConstraint.sources.Add(new WeightedTransform(target, 1f));
         _leftArm.target = leftArm;
         _rightArm.target = rightArm;
