@@ -148,7 +148,7 @@ public sealed class Transform : Component
         set
         {
             _localRotation = Quaternion.Normalize(value);
-            Changed();
+            Turned();
         }
     }
 
@@ -168,7 +168,7 @@ public sealed class Transform : Component
         set
         {
             _localRotation = Quat.Euler(value);
-            Changed();
+            Turned();
         }
     }
 
@@ -190,7 +190,7 @@ public sealed class Transform : Component
             _localRotation = _parent is null
                 ? Quaternion.Normalize(value)
                 : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
-            Changed();
+            Turned();
         }
     }
 
@@ -292,7 +292,7 @@ public sealed class Transform : Component
         if (relativeTo == Space.Self)
         {
             _localRotation = Quaternion.Normalize(_localRotation * delta);
-            Changed();
+            Turned();
         }
         else
         {
@@ -308,7 +308,7 @@ public sealed class Transform : Component
         if (relativeTo == Space.Self)
         {
             _localRotation = Quaternion.Normalize(_localRotation * delta);
-            Changed();
+            Turned();
         }
         else
         {
@@ -456,10 +456,20 @@ public sealed class Transform : Component
     }
 
     /// <summary>
-    /// Every change of local placement or parent passes here and nowhere else: caches of world placement can tell
-    /// they are stale by the version, and listeners at or below hear of it.
+    /// Every change of local placement or parent passes here or through <see cref="Turned"/> and nowhere else: caches
+    /// of world placement can tell they are stale by the version, and listeners at or below hear of it.
     /// </summary>
     private void Changed()
+    {
+        Turned();
+        Watch?.PlacementChanged(this);
+    }
+
+    /// <summary>
+    /// A change of the local rotation alone: told as every change is, but not to the watch, which keeps only lengths,
+    /// scales and parents (a turn changes none of them), so an animator's turns of a watched bone cost it nothing.
+    /// </summary>
+    private void Turned()
     {
         Version++;
         var notices = Notices;
@@ -468,7 +478,6 @@ public sealed class Transform : Component
         {
             notices.Notify(this);
         }
-        Watch?.PlacementChanged(this);
     }
 
     private static Vector3 SafeDivide(Vector3 value, Vector3 by) => new(
