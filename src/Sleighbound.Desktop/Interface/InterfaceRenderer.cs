@@ -18,14 +18,15 @@ internal sealed class InterfaceRenderer : IDisposable
 
     private readonly FontSet _fonts;
     private readonly TextDrawer _text;
-    private readonly ShapeDrawer _shapes = new();
     private readonly PanelDrawer _panels = new();
+    private readonly ShapeDrawer _shapes;
     private readonly List<Graphic> _drawOrder = new(64);
     private readonly List<Label> _worldLabels = new(8);
 
     public InterfaceRenderer(Sleighbound.Engine.Logger log)
     {
         _fonts = new FontSet(log);
+        _shapes = new ShapeDrawer(_panels);
         _text = new TextDrawer(_fonts);
     }
 

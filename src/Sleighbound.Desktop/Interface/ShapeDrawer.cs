@@ -18,11 +18,15 @@ internal sealed class ShapeDrawer : IDisposable
 
     private static readonly Vector2[] s_star = new Vector2[StarPoints * 2 + 2];
 
+    private readonly PanelDrawer _panels;
     private Texture2D _vignette;
     private bool _hasVignette;
     private Texture2D _glow;
     private bool _hasGlow;
 
+    public ShapeDrawer(PanelDrawer panels) => _panels = panels;
+
+    /// <summary>A star through the flat shapes' shader (call inside a run of its shapes).</summary>
     public void DrawStar(Rect rect, Sleighbound.Engine.Color fill, Sleighbound.Engine.Color outline, float outlineWidth)
     {
         var radius = MathF.Min(rect.width, rect.height) * 0.5f;
@@ -48,10 +52,13 @@ internal sealed class ShapeDrawer : IDisposable
         {
             var color = ColorConvert.ToRay(outline);
             var thick = MathF.Max(1f, outlineWidth);
+            var half = thick * 0.5f;
             for (var i = 1; i < s_star.Length - 1; i++)
             {
                 Raylib.DrawLineEx(s_star[i], s_star[i + 1], thick, color);
-                Raylib.DrawCircleV(s_star[i], thick * 0.5f, color);
+                // The round joint as a panel as round as it is wide: the same pixels as raylib's 36-sided circle, in
+                // 8 triangles rather than 36.
+                _panels.Fill(new Rect(s_star[i].X - half, s_star[i].Y - half, thick, thick), half, color);
             }
         }
     }
