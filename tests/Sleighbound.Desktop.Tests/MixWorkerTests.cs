@@ -27,8 +27,12 @@ public sealed class MixWorkerTests
     private static AudioClip Tone(float hertz) =>
         AudioClip.Create("tone", 0.3f, t => 0.4f * MathF.Sin(2f * MathF.PI * hertz * t));
 
-    [Fact]
-    public void Frames_handed_to_the_worker_reach_the_sink_as_the_same_samples_in_the_same_order()
+    // Joined after a pause (the swap's wait: the worker renders) or at once (a crowded machine: whichever thread gets
+    // there first renders).
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Frames_handed_to_the_worker_reach_the_sink_as_the_same_samples_in_the_same_order(bool waitForTheSwap)
     {
         var atOnce = new KeepingSink();
         var reference = new AudioMixer { Sink = atOnce };
@@ -48,7 +52,10 @@ public sealed class MixWorkerTests
                     m.Mix(frame % 4 == 3 ? 1f / 41f : 1f / 60f);
                 }
                 worker.Begin();
-                Thread.Sleep(frame % 3);
+                if (waitForTheSwap)
+                {
+                    Thread.Sleep(1 + frame % 3);
+                }
                 worker.Join();
                 Assert.False(mixer.HasPendingSamples);
                 Assert.Equal(atOnce.Samples.Count, handed.Samples.Count);
@@ -57,7 +64,10 @@ public sealed class MixWorkerTests
 
         Assert.False(mixer.DefersSamples);
         Assert.Equal(atOnce.Samples, handed.Samples);
-        Assert.DoesNotContain(Environment.CurrentManagedThreadId, handed.Threads);
+        if (waitForTheSwap)
+        {
+            Assert.Contains(handed.Threads, thread => thread != Environment.CurrentManagedThreadId);
+        }
     }
 
     [Fact]

@@ -9,6 +9,8 @@ namespace Sleighbound.Desktop;
 /// mixing's sample loops leave the game's frame. The engine's thread hands over after its frame and takes back before
 /// anything touches the mixer again: two events pass the blocks and the happens-before, the mixer itself takes no
 /// lock, and the audio thread still only reads its ring. The blocks reach the sink in the order they were decided.
+/// On a crowded machine the worker may not get a core before the swap returns; then the engine's thread takes the
+/// blocks back unrendered and renders them itself, so a frame never waits for a thread that has not started.
 /// </summary>
 internal sealed class MixWorker : IDisposable
 {
@@ -16,8 +18,14 @@ internal sealed class MixWorker : IDisposable
     private readonly Thread _thread;
     private readonly ManualResetEventSlim _handed = new(false);
     private readonly ManualResetEventSlim _rendered = new(true);
+    private const int Idle = 0;
+    private const int Handed = 1;
+    private const int Claimed = 2;
+
     private volatile bool _stopping;
     private bool _out;
+    // Whoever moves it from Handed to Claimed renders the blocks: the worker, or the engine's thread at the join.
+    private int _claim;
     private ExceptionDispatchInfo? _failure;
 
     public MixWorker(AudioMixer mixer)
@@ -37,6 +45,7 @@ internal sealed class MixWorker : IDisposable
         }
         _out = true;
         _rendered.Reset();
+        Volatile.Write(ref _claim, Handed);
         _handed.Set();
     }
 
@@ -47,8 +56,16 @@ internal sealed class MixWorker : IDisposable
         {
             return;
         }
-        _rendered.Wait();
         _out = false;
+        if (Interlocked.CompareExchange(ref _claim, Claimed, Handed) == Handed)
+        {
+            // The worker never got to them.
+            Volatile.Write(ref _claim, Idle);
+            _mixer.RenderPending();
+            return;
+        }
+        _rendered.Wait();
+        Volatile.Write(ref _claim, Idle);
         if (_failure is { } failure)
         {
             _failure = null;
@@ -65,6 +82,11 @@ internal sealed class MixWorker : IDisposable
             if (_stopping)
             {
                 return;
+            }
+            if (Interlocked.CompareExchange(ref _claim, Claimed, Handed) != Handed)
+            {
+                // Taken back at the join already; a later hand-over wakes this again.
+                continue;
             }
             try
             {
