@@ -57,6 +57,7 @@ internal sealed class GameWindow : IDisposable
         engine.QualityChanged = (level, _) => _renderer.Quality = QualityFor(level);
         engine.Render = Render;
         _mixWorker = new MixWorker(engine.Audio);
+        engine.CollectsBetweenScenes = true;
         UpdateScreenSize();
         Active = this;
     }
@@ -310,6 +311,7 @@ internal sealed class GameWindow : IDisposable
         _engine.Render = null;
         _engine.QualityChanged = null;
         _mixWorker.Dispose();
+        _engine.CollectsBetweenScenes = false;
         _renderer.Dispose();
         _sizeGuard?.Dispose();
         Raylib.CloseWindow();

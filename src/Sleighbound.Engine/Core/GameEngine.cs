@@ -54,6 +54,13 @@ public sealed class GameEngine : IDisposable
     /// <summary>Set by the window each frame; headless there is no other window to lose it to.</summary>
     public bool HasFocus { get; set; } = true;
 
+    /// <summary>
+    /// Whether a scene change collects the old scene's garbage before the new scene is built. The window sets it: a
+    /// level then starts with the collector's budget fresh, so neither its load nor its play reaches a collection.
+    /// Headless runs load scenes by the thousand and leave it off.
+    /// </summary>
+    public bool CollectsBetweenScenes { get; set; }
+
     /// <summary>Whether the window should fill the screen; the window follows it and F11 flips it.</summary>
     public bool FullScreen { get; set; }
 

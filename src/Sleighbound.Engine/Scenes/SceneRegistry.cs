@@ -50,12 +50,11 @@ internal sealed class SceneRegistry
         _pendingLoad = -1;
         _engine.Templates.Clear();
         _engine.Visuals.ForgetExpectedLooks();
-        for (var i = _roots.Count - 1; i >= 0; i--)
+        DestroyOldScene();
+        if (_engine.CollectsBetweenScenes)
         {
-            if (i < _roots.Count && !_roots[i].SurvivesSceneLoads)
-            {
-                _engine.Destroyer.DestroyNow(_roots[i]);
-            }
+            // The old scene is garbage now and the new one not yet built: the pause falls in the change itself.
+            GC.Collect();
         }
         var builder = _buildList[buildIndex];
         ActiveBuildIndex = buildIndex;
@@ -83,6 +82,19 @@ internal sealed class SceneRegistry
         }
         _engine.Animation.MakeRoom(animators);
         _engine.SceneLoaded?.Invoke(buildIndex);
+    }
+
+    // Its own frame, so no slot of the caller's still holds the last root destroyed when the collector looks.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void DestroyOldScene()
+    {
+        for (var i = _roots.Count - 1; i >= 0; i--)
+        {
+            if (i < _roots.Count && !_roots[i].SurvivesSceneLoads)
+            {
+                _engine.Destroyer.DestroyNow(_roots[i]);
+            }
+        }
     }
 
     public void FlushPendingLoad()

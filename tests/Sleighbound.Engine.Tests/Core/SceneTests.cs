@@ -47,6 +47,36 @@ public sealed class SceneTests
     }
 
     [Fact]
+    public void A_window_scene_change_collects_the_old_scene_before_building_the_next()
+    {
+        using var engine = new GameEngine { CollectsBetweenScenes = true };
+        WeakReference? oldScene = null;
+        bool? oldSceneAliveAtBuild = null;
+        engine.SetBuildList([new SceneBuilder("main", () =>
+        {
+            if (oldScene is not null)
+            {
+                oldSceneAliveAtBuild = oldScene.IsAlive;
+            }
+            oldScene = BuildBallast();
+        })]);
+        engine.LoadScene(0);
+        engine.Frame(1f / 60f);
+        Assert.True(oldScene!.IsAlive);
+
+        SceneManager.LoadScene(0);
+        engine.Frame(1f / 60f);
+
+        Assert.False(oldSceneAliveAtBuild);
+        Assert.True(oldScene.IsAlive, "the scene just built is the one in play");
+    }
+
+    // Kept out of line so no local of the caller holds the ballast.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference BuildBallast() =>
+        new(new GameObject("ballast").AddComponent<Ballast>());
+
+    [Fact]
     public void A_creation_hook_that_loads_all_of_its_kind_runs_once_per_asset()
     {
         using var engine = new GameEngine();
@@ -78,5 +108,10 @@ public sealed class SceneTests
             Hooks++;
             Resources.LoadAll<GreedyAsset>();
         }
+    }
+
+    private sealed class Ballast : Behaviour
+    {
+        public readonly byte[] Payload = new byte[64 * 1024];
     }
 }
