@@ -9,7 +9,7 @@ namespace Sleighbound.Desktop;
 /// or of anything above it wakes it again. Each frame gathers the moving renderers and those in the cells the view
 /// may show (each cell knows the box its renderers stand in), so what lies beyond the draw distance, behind the camera
 /// or beside the view is never visited, however long the track. One that keeps moving joins the group of the highest
-/// object above it within a few metres (<see cref="MovingGroup"/>), and a group out of view is passed over whole.
+/// object above it within a few metres (<see cref="MovingGroups"/>), and a group out of view is passed over whole.
 /// </summary>
 internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
 {
@@ -23,18 +23,8 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
     // Larger things (the ground, long snow banks, far hills) are always gathered: they are few and span many cells.
     private const float LargestSettled = CellSize * 2f;
 
-    // A group's anchor is the highest object above a moving part that keeps the part within this many metres of it.
-    private const float GroupReach = 16f;
-
     // A part that cannot join a group (a lone root, a link held by another group) is asked again this much later.
     private const int GroupRetryFrames = 240;
-
-    // Groups and their links' arrays, made with the grid so forming them mid-level allocates nothing; a group that
-    // outgrows a small array takes a large one, and one that finds none leaves the part moving on its own.
-    private const int SpareGroups = 96;
-    private const int SmallLinks = 48;
-    private const int LargeLinks = 640;
-    private const int SpareLargeLinks = 6;
 
     private readonly GameEngine _engine;
     // Sized for every mesh a level shows, so a part first measured mid-level (settling or joining a group) grows nothing.
@@ -51,13 +41,9 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
     private readonly Dictionary<long, int> _expected = new(1024);
     private float _margin;
 
-    private readonly List<MovingGroup> _groups = new(SpareGroups);
-    private readonly Dictionary<Transform, MovingGroup> _groupByAnchor = new(SpareGroups * 2, ReferenceEqualityComparer.Instance);
-    private readonly Stack<MovingGroup> _spareGroups = new(SpareGroups);
-    private readonly Stack<MovingGroup.Link[]> _spareLargeLinks = new(SpareLargeLinks);
-    private readonly Stack<MovingGroup.Link[]> _spareSmallLinks = new(SpareLargeLinks);
-    private readonly List<Transform> _chain = new(64);
-    private int _grouped;
+    private readonly MovingGroups _groups = new();
+    // As many as a large group holds, so taking one apart grows nothing.
+    private readonly List<Entry> _released = new(640);
     private int _frame;
 
     public RendererGrid(GameEngine engine)
@@ -66,14 +52,6 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
         for (var i = 0; i < SpareCells; i++)
         {
             _spareCells.Push(new Cell());
-        }
-        for (var i = 0; i < SpareGroups; i++)
-        {
-            _spareGroups.Push(new MovingGroup(new MovingGroup.Link[SmallLinks]));
-        }
-        for (var i = 0; i < SpareLargeLinks; i++)
-        {
-            _spareLargeLinks.Push(new MovingGroup.Link[LargeLinks]);
         }
         engine.TransformNotices.Subscribe(this);
         var visuals = engine.Visuals;
@@ -85,10 +63,10 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
     }
 
     /// <summary>Renderers settled in the grid now.</summary>
-    public int Settled => _entries.Count - _moving.Count - _grouped;
+    public int Settled => _entries.Count - _moving.Count - _groups.Parts;
 
     /// <summary>Moving renderers in groups now, and the groups.</summary>
-    public int Grouped => _grouped;
+    public int Grouped => _groups.Parts;
 
     public int Groups => _groups.Count;
 
@@ -199,14 +177,10 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
         return world;
     }
 
-    /// <summary>
-    /// Puts a renderer that keeps moving into the group of the highest object above it that keeps it within
-    /// <see cref="GroupReach"/> metres whatever its joints turn to, making the group if there is none yet.
-    /// </summary>
+    /// <summary>Puts a renderer that keeps moving into a group, unless its mesh is long enough to be drawn by sections.</summary>
     private void TryGroup(Entry entry)
     {
-        var renderer = entry.Renderer;
-        var mesh = renderer.Filter?.sharedMesh;
+        var mesh = entry.Renderer.Filter?.sharedMesh;
         var own = 0f;
         if (mesh is { vertexCount: > 0 })
         {
@@ -218,78 +192,23 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
             }
             own = localCentre.Length() + localRadius;
         }
-        Transform? anchor = null;
-        var reach = own;
-        for (var t = renderer.transform; t.parent is { } parent; t = parent)
-        {
-            reach = t.localPosition.Length() + MovingGroup.LargestOf(t.localScale) * reach;
-            if (reach * MovingGroup.Stretch(parent.localToWorldMatrix) > GroupReach)
-            {
-                break;
-            }
-            anchor = parent;
-        }
-        if (anchor is null)
-        {
-            return;
-        }
-        var created = false;
-        if (!_groupByAnchor.TryGetValue(anchor, out var group))
-        {
-            if (anchor.Watch is not null || _spareGroups.Count == 0)
-            {
-                return;
-            }
-            group = _spareGroups.Pop();
-            group.Begin(anchor);
-            created = true;
-        }
-        var joined = group.TryAdd(entry, mesh, own, _chain);
-        if (!joined && group.Capacity == SmallLinks && _spareLargeLinks.Count > 0)
-        {
-            _spareSmallLinks.Push(group.Grow(_spareLargeLinks.Pop()));
-            joined = group.TryAdd(entry, mesh, own, _chain);
-        }
-        if (created)
-        {
-            if (!joined)
-            {
-                group.Release();
-                _spareGroups.Push(group);
-                return;
-            }
-            _groupByAnchor.Add(anchor, group);
-            _groups.Add(group);
-        }
-        if (joined)
+        if (_groups.TryJoin(entry, mesh, own))
         {
             RemoveMoving(entry);
-            _grouped++;
         }
     }
 
     /// <summary>Takes a group apart: its parts move on their own again, and may group anew after a while.</summary>
     private void Dissolve(MovingGroup group)
     {
-        var links = group.Links;
-        for (var i = 0; i < group.Count; i++)
+        _released.Clear();
+        _groups.Dissolve(group, _released);
+        foreach (var entry in _released)
         {
-            if (links[i].Part is { } entry)
-            {
-                group.Remove(entry);
-                _grouped--;
-                entry.MovingFrames = 0;
-                AddMoving(entry);
-            }
+            entry.MovingFrames = 0;
+            AddMoving(entry);
         }
-        _groupByAnchor.Remove(group.Anchor);
-        group.Release();
-        if (group.Capacity == LargeLinks && _spareSmallLinks.Count > 0)
-        {
-            _spareLargeLinks.Push(group.Grow(_spareSmallLinks.Pop()));
-        }
-        _groups.Remove(group);
-        _spareGroups.Push(group);
+        _released.Clear();
     }
 
     /// <summary>
@@ -352,7 +271,7 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
         {
             Unsettle(entry);
         }
-        LeaveGroup(entry);
+        _groups.Leave(entry);
         RemoveMoving(entry);
         _byTransform.Remove(renderer.transform);
         entry.Renderer = null!;
@@ -387,7 +306,7 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
             entry.StillFrames = int.MinValue / 2;
             return;
         }
-        LeaveGroup(entry);
+        _groups.Leave(entry);
         RemoveMoving(entry);
         var (x, z) = CellOf(centre);
         var cell = CellAt(Key(x, z));
@@ -413,16 +332,6 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
         entry.Cell = null;
         entry.Slot = -1;
         _engine.TransformNotices.StopListening(entry.Renderer.transform);
-    }
-
-    /// <summary>Takes a part out of its group (a group left without parts is taken apart in the next gathering).</summary>
-    private void LeaveGroup(Entry entry)
-    {
-        if (entry.Group is { } group)
-        {
-            group.Remove(entry);
-            _grouped--;
-        }
     }
 
     private void AddMoving(Entry entry)
