@@ -12,7 +12,7 @@ namespace Sleighbound.Desktop;
 /// at a fixed 1/60 s a frame, once to settle the compiler and once measured, from the scene load to the level's
 /// result. Inside the measured play, at a quarter, half and three quarters of the way, the frame on screen is drawn
 /// again as the game draws it and as a near-limit replay, in alternating rounds. For the sled, the track is then laid
-/// out 1, 4 and 16 times in a row and the same opening stretch measured on each.
+/// out 1, 4 and 16 times in a row and the same opening stretch measured on each, in rounds (<see cref="LongTrackBench"/>).
 /// </summary>
 internal sealed class LevelRenderBench
 {
@@ -20,8 +20,6 @@ internal sealed class LevelRenderBench
     private const int ReplayRounds = 3;
     private const int ReplayFrames = 40;
     private const int ReplaySettleFrames = 5;
-    private const int TrackWarmUpFrames = 240;
-    private const int TrackMeasuredFrames = 600;
     private const double LargeFrameBytes = 4096;
     private const int LoadFrame = 1;
     private const int ListedAllocatingFrames = 64;
@@ -29,7 +27,6 @@ internal sealed class LevelRenderBench
         "bytesPerFrame*, framesOver4KB, framesAllocating, largest*Allocations and render* at the top cover the whole level, "
         + "the load frame (frame 1: the scene's build, batches and prepared copies) included; playFrames holds the same "
         + "figures over the frames after it, to the result";
-    private static readonly int[] s_trackCopies = [1, 4, 16];
 
     private readonly Session _session;
     private readonly RunSettings _settings;
@@ -57,7 +54,7 @@ internal sealed class LevelRenderBench
         measure.Write(report, measured);
         if (settings.Mode == "sled")
         {
-            report["track"] = bench.TrackScaling();
+            report["track"] = bench.TrackScaling(report);
         }
     }
 
@@ -85,49 +82,10 @@ internal sealed class LevelRenderBench
         return frames;
     }
 
-    private JsonArray TrackScaling()
+    private JsonArray TrackScaling(JsonObject report)
     {
         var plans = SledLevelCatalog.ReadAll(SledLevelCatalog.LevelsFolder, out _);
-        var plan = plans.First(p => p.FileName == _levelFile);
-        var engine = _session.Engine;
-        var rows = new JsonArray();
-        double? single = null;
-        foreach (var copies in s_trackCopies)
-        {
-            var repeated = LongTrack.Repeat(plan, copies);
-            LongTrack.PlayOnly(repeated);
-            PlayerPrefs.SetInt(_levelKey, 0);
-            engine.Input.Source = Session.RequireBot(_settings.Mode, Autoplay.TryCreate(_settings.Mode, engine));
-            engine.LoadScene(0);
-            var series = new FrameSeries(TrackMeasuredFrames);
-            var frames = 0;
-            _window.FramePresented = seconds =>
-            {
-                if (++frames > TrackWarmUpFrames)
-                {
-                    series.Add(seconds * 1000.0);
-                }
-                if (frames >= TrackWarmUpFrames + TrackMeasuredFrames)
-                {
-                    _window.RequestClose();
-                }
-            };
-            _window.Run();
-            _window.FramePresented = null;
-            var median = series.Median;
-            single ??= median;
-            rows.Add(new JsonObject
-            {
-                ["copies"] = copies,
-                ["trackObjects"] = LongTrack.ObjectCount(repeated),
-                ["sceneObjects"] = engine.CountSceneObjects(),
-                ["meshRenderers"] = engine.Visuals.MeshRendererCount,
-                ["frameMsMedian"] = Round(median),
-                ["frameMsP95"] = Round(series.At(0.95)),
-                ["relativeToOneCopy"] = Round(median / single.Value),
-            });
-        }
-        return rows;
+        return LongTrackBench.Run(_session, _settings, _window, _levelKey, plans.First(p => p.FileName == _levelFile), report);
     }
 
     private static (string Key, int Index, string File) LongestSledLevel()
@@ -174,21 +132,11 @@ internal sealed class LevelRenderBench
     /// <summary>The measured play's figures, gathered frame by frame into buffers sized before it starts.</summary>
     private sealed class Measurement
     {
-        private readonly FrameSeries _frameMs;
-        private readonly FrameSeries _engineMs;
-        private readonly FrameSeries _renderMs;
-        private readonly FrameSeries _presentMs;
+        private readonly FrameParts _parts;
         private readonly FrameSeries _bytes;
         private readonly FrameSeries _renderBytes;
         private readonly FrameSeries _playBytes;
         private readonly FrameSeries _playRenderBytes;
-        private readonly FrameSeries _drawn;
-        private readonly FrameSeries _visited;
-        private readonly FrameSeries _collectMs;
-        private readonly FrameSeries _sortMs;
-        private readonly FrameSeries _batchLoopMs;
-        private readonly FrameSeries _calls;
-        private readonly FrameSeries _triangles;
         private readonly int[] _replayAt;
         private readonly JsonArray _replays = new();
         private long _bytesMark;
@@ -199,21 +147,11 @@ internal sealed class LevelRenderBench
         public Measurement(int expectedFrames)
         {
             var capacity = expectedFrames * 2 + 600;
-            _frameMs = new FrameSeries(capacity);
-            _engineMs = new FrameSeries(capacity);
-            _renderMs = new FrameSeries(capacity);
-            _presentMs = new FrameSeries(capacity);
+            _parts = new FrameParts(capacity);
             _bytes = new FrameSeries(capacity);
             _renderBytes = new FrameSeries(capacity);
             _playBytes = new FrameSeries(capacity);
             _playRenderBytes = new FrameSeries(capacity);
-            _drawn = new FrameSeries(capacity);
-            _visited = new FrameSeries(capacity);
-            _collectMs = new FrameSeries(capacity);
-            _sortMs = new FrameSeries(capacity);
-            _batchLoopMs = new FrameSeries(capacity);
-            _calls = new FrameSeries(capacity);
-            _triangles = new FrameSeries(capacity);
             _replayAt = [expectedFrames / 4, expectedFrames / 2, expectedFrames * 3 / 4];
         }
 
@@ -227,11 +165,7 @@ internal sealed class LevelRenderBench
         public void Frame(GameWindow window, double seconds, int frame)
         {
             var bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesMark;
-            var world = window.Renderer.World;
-            _frameMs.Add(seconds * 1000.0);
-            _engineMs.Add((window.LastEngineFrameSeconds - window.LastRenderSeconds) * 1000.0);
-            _renderMs.Add(window.LastRenderSeconds * 1000.0);
-            _presentMs.Add(window.LastPresentSeconds * 1000.0);
+            _parts.Add(window, seconds);
             _bytes.Add(bytes);
             _renderBytes.Add(window.LastRenderBytes);
             if (frame > LoadFrame)
@@ -243,13 +177,6 @@ internal sealed class LevelRenderBench
             {
                 _collectionsAfterLoad = GC.CollectionCount(0);
             }
-            _drawn.Add(world.DrawnObjects);
-            _visited.Add(world.VisitedObjects);
-            _collectMs.Add(Stopwatch.GetElapsedTime(0, world.CollectTicks).TotalMilliseconds);
-            _sortMs.Add(Stopwatch.GetElapsedTime(0, world.SortTicks).TotalMilliseconds);
-            _batchLoopMs.Add(Stopwatch.GetElapsedTime(0, world.BatchLoopTicks).TotalMilliseconds);
-            _calls.Add(world.DrawCalls);
-            _triangles.Add(world.DrawnTriangles);
             if (Array.IndexOf(_replayAt, frame) >= 0)
             {
                 var collections = GC.CollectionCount(0);
@@ -262,14 +189,10 @@ internal sealed class LevelRenderBench
         public void Write(JsonObject report, int frames)
         {
             report["measuredFrames"] = frames;
-            report["frameMsMedian"] = Round(_frameMs.Median);
-            report["frameMsP95"] = Round(_frameMs.At(0.95));
-            report["frameMsP99"] = Round(_frameMs.At(0.99));
-            report["frameMsMax"] = Round(_frameMs.Max);
-            report["engineMsMedian"] = Round(_engineMs.Median);
-            report["engineMsP95"] = Round(_engineMs.At(0.95));
-            report["renderMsMedian"] = Round(_renderMs.Median);
-            report["presentMsMedian"] = Round(_presentMs.Median);
+            _parts.WriteFrame(report);
+            report["frameMsP99"] = Round(_parts.FrameMs.At(0.99));
+            report["frameMsMax"] = Round(_parts.FrameMs.Max);
+            _parts.WriteTimes(report);
             report["allocationFigures"] = AllocationFiguresNote;
             WriteAllocations(report, _bytes, _renderBytes, firstFrame: 1);
             var collections = GC.CollectionCount(0);
@@ -290,14 +213,7 @@ internal sealed class LevelRenderBench
             play["gen0Collections"] = collections - _collectionsAfterLoad - _collectionsInReplays;
             play["allocatingFrames"] = AllocatingFrames(_playBytes, _playRenderBytes, LoadFrame + 1);
             report["playFrames"] = play;
-            report["drawnObjectsMedian"] = _drawn.Median;
-            report["visitedObjectsMedian"] = _visited.Median;
-            report["collectMsMedian"] = Round(_collectMs.Median);
-            report["collectMsMean"] = Round(_collectMs.Mean);
-            report["sortMsMedian"] = Round(_sortMs.Median);
-            report["batchLoopMsMedian"] = Round(_batchLoopMs.Median);
-            report["drawCallsMedian"] = _calls.Median;
-            report["trianglesMedian"] = _triangles.Median;
+            _parts.WriteWorldPass(report);
             report["nearLimit"] = _replays;
             var ratios = new FrameSeries(_replays.Count);
             foreach (var replay in _replays)
