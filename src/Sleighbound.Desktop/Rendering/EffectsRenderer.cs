@@ -50,7 +50,8 @@ internal sealed class EffectsRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         DrawnParticles = 0;
-        for (var i = 0; i < visuals.ParticleSystemCount; i++)
+        // Only a system the particles phase steps can hold particles; the rest are not read, however many a track has.
+        for (var i = visuals.NextSteppingParticleSystem(0); i >= 0; i = visuals.NextSteppingParticleSystem(i + 1))
         {
             DrawParticles(visuals.GetParticleSystem(i), view);
         }

@@ -86,12 +86,23 @@ public sealed class VisualSystem
         get
         {
             var count = 0;
-            for (var i = _steppingParticles.Next(0); i >= 0 && i < _particles.Count; i = _steppingParticles.Next(i + 1))
+            for (var i = NextSteppingParticleSystem(0); i >= 0; i = NextSteppingParticleSystem(i + 1))
             {
                 count++;
             }
             return count;
         }
+    }
+
+    /// <summary>
+    /// The index of the first particle system at or after <paramref name="from"/> that the particles phase steps, or
+    /// -1. A system holding particles is always one of them, so whoever draws them need not read the stopped, empty
+    /// rest (a long track's thousands of unplayed bursts).
+    /// </summary>
+    public int NextSteppingParticleSystem(int from)
+    {
+        var index = _steppingParticles.Next(from);
+        return index < _particles.Count ? index : -1;
     }
 
     public ParticleSystem GetParticleSystem(int index) => _particles[index];
@@ -152,7 +163,7 @@ public sealed class VisualSystem
                 _engine.Logger.Error($"A culling group's callback failed: {exception}");
             }
         }
-        for (var i = _steppingParticles.Next(0); i >= 0 && i < _particles.Count; i = _steppingParticles.Next(i + 1))
+        for (var i = NextSteppingParticleSystem(0); i >= 0; i = NextSteppingParticleSystem(i + 1))
         {
             var system = _particles[i];
             try

@@ -378,4 +378,70 @@ public sealed class ParticleSystemTests
         Assert.False(system.isPlaying);
         Assert.Equal(0, engine.Visuals.SteppingParticleSystemCount);
     }
+
+    [Fact]
+    public void Every_system_holding_particles_when_the_frame_is_drawn_is_among_those_the_particles_phase_steps()
+    {
+        using var engine = new GameEngine();
+        var systems = new List<ParticleSystem>();
+        for (var i = 0; i < 150; i++)
+        {
+            systems.Add(Make(s =>
+            {
+                s.playOnAwake = i % 5 == 0;
+                s.looping = i % 3 == 0;
+                s.duration = 0.2f;
+                s.burstCount = 4;
+                s.emissionRate = i % 2 == 0 ? 20f : 0f;
+                s.startLifetime = 0.1f + i % 7 * 0.1f;
+            }));
+        }
+        var missed = new List<string>();
+        engine.Render = () =>
+        {
+            var walked = new HashSet<int>();
+            for (var i = engine.Visuals.NextSteppingParticleSystem(0); i >= 0; i = engine.Visuals.NextSteppingParticleSystem(i + 1))
+            {
+                walked.Add(i);
+            }
+            for (var i = 0; i < engine.Visuals.ParticleSystemCount; i++)
+            {
+                if (engine.Visuals.GetParticleSystem(i).particleCount > 0 && !walked.Contains(i))
+                {
+                    missed.Add($"frame {engine.FramesRun}, index {i}");
+                }
+            }
+        };
+        for (var frame = 0; frame < 120; frame++)
+        {
+            // Played, emitted into, stopped with their particles left to live out, switched off and on with particles
+            // inside, and destroyed, so the last systems of the list move into the freed places.
+            var system = systems[frame * 37 % systems.Count];
+            switch (frame % 6)
+            {
+                case 0:
+                    system.Play();
+                    break;
+                case 1:
+                    system.Emit(3);
+                    break;
+                case 2:
+                    system.Stop();
+                    break;
+                case 3:
+                    system.gameObject.SetActive(false);
+                    system.Emit(2);
+                    system.gameObject.SetActive(true);
+                    break;
+                case 4 when frame % 24 == 4:
+                    systems.Remove(system);
+                    EngineObject.Destroy(system.gameObject);
+                    break;
+            }
+            engine.Frame(1f / 60f);
+        }
+
+        Assert.Empty(missed);
+        Assert.InRange(engine.Visuals.SteppingParticleSystemCount, 1, engine.Visuals.ParticleSystemCount - 1);
+    }
 }
