@@ -99,7 +99,8 @@ internal sealed class LongTrackBench
         tally.Collections += GC.CollectionCount(0) - collections;
         tally.SceneObjects = engine.CountSceneObjects();
         tally.MeshRenderers = engine.Visuals.MeshRendererCount;
-        tally.HeapBytes = Math.Max(tally.HeapBytes, GC.GetTotalMemory(forceFullCollection: false));
+        // What the scene keeps alive, not what lies about since the last collection (the next load collects anyway).
+        tally.HeapBytes = Math.Max(tally.HeapBytes, GC.GetTotalMemory(forceFullCollection: true));
     }
 
     private JsonObject Row(int copies)
@@ -126,7 +127,7 @@ internal sealed class LongTrackBench
         tally.Parts.WriteWorldPass(row);
         row["bytesPerFrameMean"] = Round((double)tally.Bytes / Math.Max(1, tally.Parts.FrameMs.Count));
         row["gen0Collections"] = tally.Collections;
-        row["managedHeapMB"] = Math.Round(tally.HeapBytes / (1024.0 * 1024.0), 1);
+        row["liveHeapMB"] = Math.Round(tally.HeapBytes / (1024.0 * 1024.0), 1);
         row["loadMsMedian"] = Math.Round(tally.LoadMs.Median, 1);
         return row;
     }
