@@ -35,12 +35,17 @@ internal sealed class LevelRenderBench
     private readonly int _levelIndex;
     private readonly string _levelFile;
 
+    // One bot plays every load, as it plays level after level in a session: a sled bot listens for the engine's scene
+    // loads from the moment it is made, so a new one each time kept every bot, and the scene it last read, alive.
+    private readonly IInputSource _bot;
+
     private LevelRenderBench(Session session, RunSettings settings, GameWindow window)
     {
         _session = session;
         _settings = settings;
         _window = window;
         (_levelKey, _levelIndex, _levelFile) = settings.Mode == "delivery" ? LargestDeliveryLevel() : LongestSledLevel();
+        _bot = Session.RequireBot(settings.Mode, Autoplay.TryCreate(settings.Mode, session.Engine));
     }
 
     public static void Run(Session session, RunSettings settings, GameWindow window, JsonObject report)
@@ -63,7 +68,7 @@ internal sealed class LevelRenderBench
     {
         var engine = _session.Engine;
         PlayerPrefs.SetInt(_levelKey, _levelIndex);
-        engine.Input.Source = Session.RequireBot(_settings.Mode, Autoplay.TryCreate(_settings.Mode, engine));
+        engine.Input.Source = _bot;
         var resultsBefore = LevelResults.All.Count;
         engine.LoadScene(0);
         var frames = 0;
@@ -85,7 +90,7 @@ internal sealed class LevelRenderBench
     private JsonArray TrackScaling(JsonObject report)
     {
         var plans = SledLevelCatalog.ReadAll(SledLevelCatalog.LevelsFolder, out _);
-        return LongTrackBench.Run(_session, _settings, _window, _levelKey, plans.First(p => p.FileName == _levelFile), report);
+        return LongTrackBench.Run(_session, _bot, _window, _levelKey, plans.First(p => p.FileName == _levelFile), report);
     }
 
     private static (string Key, int Index, string File) LongestSledLevel()

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
-using Sleighbound.Content.Bots;
 using Sleighbound.Content.Levels;
 using Sleighbound.Engine;
 using Template.Managers;
@@ -25,25 +24,25 @@ internal sealed class LongTrackBench
     private static readonly int[] s_reported = [1, 4, 16];
 
     private readonly Session _session;
-    private readonly RunSettings _settings;
+    private readonly IInputSource _bot;
     private readonly GameWindow _window;
     private readonly string _levelKey;
     private readonly TrackRounds _rounds = new(s_copies, Rounds, MeasuredFrames);
     private readonly Dictionary<int, Tally> _tallies = new();
 
-    private LongTrackBench(Session session, RunSettings settings, GameWindow window, string levelKey)
+    private LongTrackBench(Session session, IInputSource bot, GameWindow window, string levelKey)
     {
         _session = session;
-        _settings = settings;
+        _bot = bot;
         _window = window;
         _levelKey = levelKey;
     }
 
-    /// <summary>Runs every round on the level's plan; returns a row per copy count, fewest first.</summary>
-    public static JsonArray Run(Session session, RunSettings settings, GameWindow window, string levelKey, SledLevelPlan plan, JsonObject report)
+    /// <summary>Runs every round on the level's plan with the bench's bot; returns a row per copy count, fewest first.</summary>
+    public static JsonArray Run(Session session, IInputSource bot, GameWindow window, string levelKey, SledLevelPlan plan, JsonObject report)
     {
         var start = Stopwatch.GetTimestamp();
-        var bench = new LongTrackBench(session, settings, window, levelKey);
+        var bench = new LongTrackBench(session, bot, window, levelKey);
         foreach (var copies in s_copies)
         {
             bench._tallies[copies] = new Tally(LongTrack.Repeat(plan, copies));
@@ -68,7 +67,7 @@ internal sealed class LongTrackBench
         var engine = _session.Engine;
         LongTrack.PlayOnly(tally.Plan);
         PlayerPrefs.SetInt(_levelKey, 0);
-        engine.Input.Source = Session.RequireBot(_settings.Mode, Autoplay.TryCreate(_settings.Mode, engine));
+        engine.Input.Source = _bot;
         var loadStart = Stopwatch.GetTimestamp();
         engine.LoadScene(0);
         tally.LoadMs.Add(Stopwatch.GetElapsedTime(loadStart).TotalMilliseconds);
@@ -100,7 +99,7 @@ internal sealed class LongTrackBench
         tally.SceneObjects = engine.CountSceneObjects();
         tally.MeshRenderers = engine.Visuals.MeshRendererCount;
         // What the scene keeps alive, not what lies about since the last collection (the next load collects anyway).
-        tally.HeapBytes = Math.Max(tally.HeapBytes, GC.GetTotalMemory(forceFullCollection: true));
+        tally.HeapMB.Add(GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0));
     }
 
     private JsonObject Row(int copies)
@@ -127,7 +126,7 @@ internal sealed class LongTrackBench
         tally.Parts.WriteWorldPass(row);
         row["bytesPerFrameMean"] = Round((double)tally.Bytes / Math.Max(1, tally.Parts.FrameMs.Count));
         row["gen0Collections"] = tally.Collections;
-        row["liveHeapMB"] = Math.Round(tally.HeapBytes / (1024.0 * 1024.0), 1);
+        row["liveHeapMB"] = Math.Round(tally.HeapMB.Median, 1);
         row["loadMsMedian"] = Math.Round(tally.LoadMs.Median, 1);
         return row;
     }
@@ -154,6 +153,6 @@ internal sealed class LongTrackBench
         public int Collections { get; set; }
         public int SceneObjects { get; set; }
         public int MeshRenderers { get; set; }
-        public long HeapBytes { get; set; }
+        public FrameSeries HeapMB { get; } = new(Rounds);
     }
 }
