@@ -93,7 +93,7 @@ public sealed class MovingGroupTests : IDisposable
         return view.MayShow(view.Bend(Vector3.Transform((lo + hi) * 0.5f, world)), (hi - lo).Length() * 0.5f * scale);
     }
 
-    private static Mesh Ball(float radius)
+    internal static Mesh Ball(float radius)
     {
         var corners = new Vector3[8];
         for (var i = 0; i < 8; i++)

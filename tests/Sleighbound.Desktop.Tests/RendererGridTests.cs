@@ -120,6 +120,102 @@ public sealed class RendererGridTests : IDisposable
         Assert.Equal(199, _grid.Settled + CountMoving());
     }
 
+    public static TheoryData<string> LookChanges => new()
+    {
+        "its mesh is swapped",
+        "its material is swapped",
+        "it takes its own material",
+        "it is switched off",
+        "its object is switched off",
+    };
+
+    /// <summary>
+    /// A settled renderer in view is drawn from what its cell keeps. Given another mesh or material, it is handed over
+    /// as a moving one in that same frame, so its renderer is read afresh, and its kept look lets go of its uploads;
+    /// switched off, it is not handed over at all.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LookChanges))]
+    public void A_settled_renderer_given_another_look_is_read_afresh_the_frame_it_changes(string change)
+    {
+        var shown = new List<RendererGrid.Shown>();
+        _view.SetCamera(Vector3.Zero, Vec3.Forward, Vec3.Up, 60f, 0.3f, 1000f);
+        for (var i = 0; i <= Settle; i++)
+        {
+            _grid.Gather(_view, _gathered, null, shown);
+        }
+        var post = _posts[3];
+        Assert.True(Kept(shown, post, out var cell, out var index));
+        Assert.DoesNotContain(post, _gathered);
+        // As the world renderer leaves it once drawn: holding the upload of its mesh.
+        var upload = new GpuMesh();
+        upload.Hold();
+        cell.Looks[index].Base = upload;
+
+        var wide = MovingGroupTests.Ball(20f);
+        var red = new Material(Color.FromHex(0xC03030), "red");
+        switch (change)
+        {
+            case "its mesh is swapped": post.GetComponent<MeshFilter>()!.sharedMesh = wide; break;
+            case "its material is swapped": post.sharedMaterial = red; break;
+            case "it takes its own material": post.material.color = red.color; break;
+            case "it is switched off": post.enabled = false; break;
+            case "its object is switched off": post.gameObject.SetActive(false); break;
+        }
+        _grid.Gather(_view, _gathered, null, shown);
+        Assert.False(Kept(shown, post, out _, out _), change);
+        Assert.Equal(!change.Contains("switched off"), Gathered(post));
+        Assert.Equal(0, upload.Holders);
+
+        // Once it stands still again it settles with what it looks like now.
+        for (var i = 0; i <= Settle; i++)
+        {
+            _grid.Gather(_view, _gathered, null, shown);
+        }
+        Assert.Equal(!change.Contains("switched off"), Kept(shown, post, out cell, out index));
+        if (change == "its mesh is swapped")
+        {
+            Assert.Same(wide, cell.Looks[index].Mesh);
+        }
+    }
+
+    [Fact]
+    public void A_still_renderer_given_a_wider_mesh_out_of_reach_shows_by_its_new_size()
+    {
+        var shown = new List<RendererGrid.Shown>();
+        _view.SetCamera(Vector3.Zero, Vec3.Forward, Vec3.Up, 60f, 0.3f, 1000f);
+        for (var i = 0; i <= Settle; i++)
+        {
+            _grid.Gather(_view, _gathered, null, shown);
+        }
+        // 120 m ahead, beyond the draw distance of 100 m; the new mesh reaches 35 m towards the camera.
+        var post = _posts[12];
+        Assert.False(Kept(shown, post, out _, out _));
+        post.GetComponent<MeshFilter>()!.sharedMesh = MovingGroupTests.Ball(20f);
+        _grid.Gather(_view, _gathered, null, shown);
+        Assert.True(Gathered(post));
+        for (var i = 0; i <= Settle; i++)
+        {
+            _grid.Gather(_view, _gathered, null, shown);
+        }
+        Assert.True(Kept(shown, post, out _, out _), "settled again, it still shows");
+    }
+
+    /// <summary>Whether the renderer was handed over from its cell, and where it is kept.</summary>
+    private static bool Kept(List<RendererGrid.Shown> shown, MeshRenderer renderer, out RendererGrid.Cell cell, out int index)
+    {
+        foreach (var item in shown)
+        {
+            if (item.Cell.Items[item.Index].Renderer == renderer)
+            {
+                (cell, index) = (item.Cell, item.Index);
+                return true;
+            }
+        }
+        (cell, index) = (null!, -1);
+        return false;
+    }
+
     [Fact]
     public void A_dense_stretch_sized_at_load_settles_without_growing_its_cells()
     {

@@ -53,17 +53,18 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     public void EndFrame() => _frame++;
 
     /// <summary>
-    /// Releases the meshes nothing has drawn or asked for since the last release: called when a scene loads, so a
+    /// Releases the meshes nothing has drawn, asked for or held since the last release: called when a scene loads, so a
     /// mesh that shows late in a level is never uploaded twice in it.
     /// </summary>
     public void ReleaseUnused()
     {
         foreach (var (mesh, gpu) in _meshes)
         {
-            if (gpu.LastUsedFrame < _releasedAt)
+            if (gpu.LastUsedFrame < _releasedAt && gpu.Holders == 0 && !gpu.HeldSinceRelease)
             {
                 _stale.Add(mesh);
             }
+            gpu.HeldSinceRelease = gpu.Holders > 0;
         }
         _releasedAt = _frame;
         foreach (var mesh in _stale)
@@ -94,6 +95,14 @@ internal sealed unsafe class GpuMesh
     public int Version = -1;
     public bool Valid;
     public int LastUsedFrame;
+
+    /// <summary>
+    /// Settled renderers' kept looks that draw with it (they ask the cache for nothing while they rest), and whether one
+    /// did since the last release: either keeps it uploaded as if asked for in every frame.
+    /// </summary>
+    public int Holders;
+
+    public bool HeldSinceRelease;
     public Vector3 Centre;
     public float Radius;
 
@@ -179,6 +188,14 @@ internal sealed unsafe class GpuMesh
         }
         Raylib.UploadMesh(ref Mesh, false);
     }
+
+    public void Hold()
+    {
+        Holders++;
+        HeldSinceRelease = true;
+    }
+
+    public void LetGo() => Holders--;
 
     public void Release()
     {

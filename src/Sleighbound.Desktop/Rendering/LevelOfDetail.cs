@@ -44,22 +44,33 @@ internal static class LevelOfDetail
         }
     }
 
+    /// <summary>The details a mesh is drawn at: itself, then its near, light, tiny and speck stand-ins.</summary>
+    public const int Levels = 5;
+
     /// <summary>The mesh to draw for an object of the given size on screen.</summary>
-    public static Mesh Choose(Mesh mesh, float pixelsAcross)
+    public static Mesh Choose(Mesh mesh, float pixelsAcross) => At(mesh, LevelFor(pixelsAcross));
+
+    /// <summary>The detail an object of the given size on screen is drawn at, 0 the fullest.</summary>
+    public static int LevelFor(float pixelsAcross) =>
+        pixelsAcross >= NearMeshBelowPixels ? 0
+        : pixelsAcross >= LightMeshBelowPixels ? 1
+        : pixelsAcross >= TinyMeshBelowPixels ? 2
+        : pixelsAcross >= SpeckMeshBelowPixels ? 3
+        : 4;
+
+    /// <summary>The mesh drawn at a detail: the stand-in for it, or the next fuller one the mesh has.</summary>
+    public static Mesh At(Mesh mesh, int level)
     {
-        if (pixelsAcross >= NearMeshBelowPixels)
+        switch (level)
         {
-            return mesh;
-        }
-        if (pixelsAcross >= LightMeshBelowPixels)
-        {
-            return mesh.NearDetail ?? mesh;
-        }
-        if (pixelsAcross >= TinyMeshBelowPixels)
-        {
-            return mesh.LightDetail ?? mesh.NearDetail ?? mesh;
+            case 0:
+                return mesh;
+            case 1:
+                return mesh.NearDetail ?? mesh;
+            case 2:
+                return mesh.LightDetail ?? mesh.NearDetail ?? mesh;
         }
         var tiny = mesh.TinyDetail ?? mesh.LightDetail ?? mesh.NearDetail ?? mesh;
-        return pixelsAcross >= SpeckMeshBelowPixels ? tiny : mesh.SpeckDetail ?? tiny;
+        return level == 3 ? tiny : mesh.SpeckDetail ?? tiny;
     }
 }

@@ -74,12 +74,15 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
     /// Puts into <paramref name="into"/> every renderer the view may show: the moving ones, and those of the cells
     /// within its draw distance whose box it may show. Moving ones that have stood still long enough settle. With
     /// <paramref name="worlds"/>, each one's world matrix goes there at the same index: a settled one's is the one it
-    /// settled with (it wakes if it or anything above it changes), so its transform is not read at all.
+    /// settled with (it wakes if it or anything above it changes), so its transform is not read at all. With
+    /// <paramref name="shown"/>, the settled ones go there instead, each as its place in its cell with the sphere and
+    /// size on screen the view was asked with, and only the moving ones go into <paramref name="into"/>.
     /// </summary>
-    public void Gather(ViewState view, List<MeshRenderer> into, List<Matrix4x4>? worlds = null)
+    public void Gather(ViewState view, List<MeshRenderer> into, List<Matrix4x4>? worlds = null, List<Shown>? shown = null)
     {
         into.Clear();
         worlds?.Clear();
+        shown?.Clear();
         // Changes from here on must be told again, even of transforms already walked this round.
         _engine.TransformNotices.BeginRound();
         var span = (int)MathF.Ceiling((view.DrawDistance + _margin) / CellSize);
@@ -103,11 +106,22 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
                 {
                     ref readonly var item = ref items[i];
                     var centre = view.Bend(item.Centre);
-                    if (view.MayShow(centre, item.Radius) && view.PixelsAcross(centre, item.Radius) >= LevelOfDetail.SkipBelowPixels)
+                    if (!view.MayShow(centre, item.Radius))
                     {
-                        into.Add(item.Renderer);
-                        worlds?.Add(cell.Worlds[i]);
+                        continue;
                     }
+                    var pixels = view.PixelsAcross(centre, item.Radius);
+                    if (pixels < LevelOfDetail.SkipBelowPixels)
+                    {
+                        continue;
+                    }
+                    if (shown is not null)
+                    {
+                        shown.Add(new Shown(cell, i, centre, item.Radius, pixels));
+                        continue;
+                    }
+                    into.Add(item.Renderer);
+                    worlds?.Add(cell.Worlds[i]);
                 }
             }
         }
@@ -280,13 +294,32 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
 
     void ITransformListener.OnTransformChanged(Transform transform)
     {
-        if (_byTransform.TryGetValue(transform, out var entry) && entry.Cell is not null)
+        if (_byTransform.TryGetValue(transform, out var entry))
         {
-            Unsettle(entry);
-            entry.StillFrames = 0;
-            entry.MovingFrames = 0;
-            AddMoving(entry);
+            Wake(entry);
         }
+    }
+
+    // A moving renderer is read afresh every frame; a settled one drew with what its cell kept, so it wakes.
+    void IMeshRendererObserver.LookChanged(MeshRenderer renderer)
+    {
+        if (_entries.TryGetValue(renderer, out var entry))
+        {
+            Wake(entry);
+        }
+    }
+
+    /// <summary>Takes a settled renderer out of its cell: it moves again, and settles anew once it has stood still.</summary>
+    public void Wake(Entry entry)
+    {
+        if (entry.Cell is null)
+        {
+            return;
+        }
+        Unsettle(entry);
+        entry.StillFrames = 0;
+        entry.MovingFrames = 0;
+        AddMoving(entry);
     }
 
     private void TrySettle(Entry entry)
@@ -311,7 +344,7 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
         var (x, z) = CellOf(centre);
         var cell = CellAt(Key(x, z));
         entry.Cell = cell;
-        cell.Add(entry, centre, radius, world);
+        cell.Add(entry, mesh, centre, radius, world);
         _margin = MathF.Max(_margin, radius + CellSize);
         _engine.TransformNotices.Listen(entry.Renderer.transform);
     }
@@ -406,13 +439,14 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
     /// <summary>
     /// The settled renderers of one cell, each with its sphere, in one array so a frame reads them in a row, and the box
     /// their centres stand in, with the largest radius among them: the box grows as renderers settle and is forgotten
-    /// when the cell empties, so it always holds every one of them. Their world matrices lie beside, read only for
-    /// those the view may show.
+    /// when the cell empties, so it always holds every one of them. Their world matrices and looks lie beside, read
+    /// only for those the view may show.
     /// </summary>
     internal sealed class Cell
     {
         public Resting[] Items = new Resting[32];
         public Matrix4x4[] Worlds = new Matrix4x4[32];
+        public SettledLook[] Looks = new SettledLook[32];
         public int Count;
         public Vector3 Lowest = new(float.MaxValue);
         public Vector3 Highest = new(float.MinValue);
@@ -424,10 +458,11 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
             {
                 Array.Resize(ref Items, capacity);
                 Array.Resize(ref Worlds, capacity);
+                Array.Resize(ref Looks, capacity);
             }
         }
 
-        public void Add(Entry entry, Vector3 centre, float radius, in Matrix4x4 world)
+        public void Add(Entry entry, Sleighbound.Engine.Mesh mesh, Vector3 centre, float radius, in Matrix4x4 world)
         {
             if (Count == Items.Length)
             {
@@ -435,6 +470,7 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
             }
             entry.Slot = Count;
             Worlds[Count] = world;
+            Looks[Count] = new SettledLook(mesh);
             Items[Count++] = new Resting(centre, radius, entry.Renderer, entry);
             Lowest = Vector3.Min(Lowest, centre);
             Highest = Vector3.Max(Highest, centre);
@@ -444,13 +480,16 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
         public void Remove(Entry entry)
         {
             var last = --Count;
+            Looks[entry.Slot].Forget();
             if (entry.Slot != last)
             {
                 Items[entry.Slot] = Items[last];
                 Worlds[entry.Slot] = Worlds[last];
+                Looks[entry.Slot] = Looks[last];
                 Items[entry.Slot].Entry.Slot = entry.Slot;
             }
             Items[last] = default;
+            Looks[last] = default;
             if (last == 0)
             {
                 Lowest = new Vector3(float.MaxValue);
@@ -462,4 +501,7 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
 
     /// <summary>A settled renderer with the sphere it stood in when it settled (it wakes if it moves).</summary>
     internal readonly record struct Resting(Vector3 Centre, float Radius, MeshRenderer Renderer, Entry Entry);
+
+    /// <summary>A settled renderer the view may show: its place in its cell, its bent centre and radius, and its size on screen.</summary>
+    internal readonly record struct Shown(Cell Cell, int Index, Vector3 Centre, float Radius, float Pixels);
 }

@@ -29,6 +29,12 @@ internal sealed class WorldRenderer : IDisposable
     private readonly RendererGrid _grid;
     private readonly List<MeshRenderer> _candidates = new(4096);
     private readonly List<Matrix4x4> _worlds = new(4096);
+    private readonly List<RendererGrid.Shown> _shown = new(4096);
+    private readonly List<RendererGrid.Entry> _woken = new(64);
+
+    // Grows whenever a batch is made, replaced or dropped, or a batch's mesh changed in place: a settled renderer's kept
+    // batches hold only while it stands.
+    private int _batchChanges;
 
     public WorldRenderer(ShaderSet shaders, GpuMeshCache meshes, RendererGrid grid)
     {
@@ -38,7 +44,7 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>Renderers looked at in the last frame (the moving ones and those near enough to show).</summary>
-    public int VisitedObjects => _candidates.Count;
+    public int VisitedObjects => _candidates.Count + _shown.Count;
 
     /// <summary>
     /// The last frame's collecting (the grid's gathering with it), the batches' sorting, and the batch loop, in
@@ -87,6 +93,7 @@ internal sealed class WorldRenderer : IDisposable
         Collect(visuals, view);
         var collected = Stopwatch.GetTimestamp();
         CollectTicks = collected - start;
+
         // Near things first, the long ground last: what they hide is rejected by the depth test before it is shaded.
         for (var i = 0; i < _batchList.Count; i++)
         {
@@ -141,66 +148,180 @@ internal sealed class WorldRenderer : IDisposable
     {
         for (var i = 0; i < _batchList.Count; i++)
         {
-            _batchList[i].Clear();
+            var batch = _batchList[i];
+            batch.Clear();
+            if (batch.Source.Version != batch.Mesh.Version)
+            {
+                // Edited in place: uploaded again now, and every kept look worked out again.
+                _meshes.Get(batch.Source);
+                _batchChanges++;
+            }
         }
         _seeThrough.Clear();
         DrawnObjects = 0;
-        // Each one's world matrix comes with it: a settled one's is kept in its cell, so its transform stays unread.
-        _grid.Gather(view, _candidates, _worlds);
+        // Settled ones come with their place in their cell, moving ones each with its world matrix.
+        _grid.Gather(view, _candidates, _worlds, _shown);
+        for (var i = 0; i < _shown.Count; i++)
+        {
+            CollectSettled(_shown[i], view);
+        }
+        for (var i = 0; i < _woken.Count; i++)
+        {
+            _grid.Wake(_woken[i]);
+        }
+        _woken.Clear();
         for (var i = 0; i < _candidates.Count; i++)
         {
-            var renderer = _candidates[i];
-            var mesh = renderer.Filter?.sharedMesh;
-            if (mesh is null)
-            {
-                continue;
-            }
-            var gpu = _meshes.Get(mesh);
-            if (gpu is null)
-            {
-                continue;
-            }
-            var world = _worlds[i];
-            if (gpu.Sections is { } sections)
-            {
-                AddSections(renderer, gpu, sections, world, view);
-                continue;
-            }
-            var centre = view.Bend(Vector3.Transform(gpu.Centre, world));
-            var radius = gpu.Radius * MaxScale(world);
-            if (!view.MayShow(centre, radius))
-            {
-                continue;
-            }
-            var pixels = view.PixelsAcross(centre, radius);
-            if (pixels < LevelOfDetail.SkipBelowPixels)
-            {
-                continue;
-            }
-            var counted = mesh;
-            var chosen = LevelOfDetail.Choose(mesh, pixels);
-            if (!ReferenceEquals(chosen, mesh))
-            {
-                mesh = chosen;
-                gpu = _meshes.Get(mesh) ?? gpu;
-            }
-            // Its sphere reaches into the view, but a long or flat thing's box at the view's edge may still lie outside.
-            if (!view.Within(centre, radius) && !view.MayShowBox(world, mesh.bounds))
-            {
-                continue;
-            }
-            DrawnObjects++;
-            var material = renderer.sharedMaterial;
-            var color = material.color;
-            if (color.a < 0.995f)
-            {
-                _seeThrough.Add(new SeeThrough(gpu, world, color, material.emission,
-                    Vector3.DistanceSquared(centre, view.CameraPosition)));
-                continue;
-            }
-            BatchInFrame(mesh, gpu, new BatchLook(material.emission, world.GetDeterminant() < 0f, radius >= PixelFogRadius), counted)
-                .Add(world, color, Vector3.DistanceSquared(centre, view.CameraPosition));
+            CollectMoving(_candidates[i], _worlds[i], view);
         }
+    }
+
+    /// <summary>
+    /// A settled renderer the grid found in view: drawn from the look its cell keeps, worked out from the renderer the
+    /// first time it shows and again only when its material's colours, its mesh or the batches have changed since.
+    /// </summary>
+    private void CollectSettled(in RendererGrid.Shown shown, ViewState view)
+    {
+        var cell = shown.Cell;
+        ref var look = ref cell.Looks[shown.Index];
+        ref readonly var world = ref cell.Worlds[shown.Index];
+        if (look.Kind == SettledKind.Unknown || look.Batches != _batchChanges || look.Material!.Version != look.MaterialVersion
+            || look.Mesh.Version != look.MeshVersion)
+        {
+            ref readonly var item = ref cell.Items[shown.Index];
+            if (!MakeLook(ref look, item.Renderer, world))
+            {
+                // Its mesh changed in place, so the sphere it settled with no longer holds: it moves again.
+                _woken.Add(item.Entry);
+                CollectMoving(item.Renderer, world, view);
+                return;
+            }
+        }
+        switch (look.Kind)
+        {
+            case SettledKind.Nothing:
+                return;
+            case SettledKind.AsMoving:
+                CollectMoving(cell.Items[shown.Index].Renderer, world, view);
+                return;
+        }
+        var level = LevelOfDetail.LevelFor(shown.Pixels);
+        var batch = look.Detail[level] ?? DetailBatch(ref look, level, world, shown.Radius);
+        var centre = shown.Centre;
+        // Its sphere reaches into the view, but a long or flat thing's box at the view's edge may still lie outside.
+        if (!view.Within(centre, shown.Radius) && !view.MayShowBox(world, batch.Source.bounds))
+        {
+            return;
+        }
+        DrawnObjects++;
+        batch.Add(world, look.Material!.color, Vector3.DistanceSquared(centre, view.CameraPosition));
+    }
+
+    /// <summary>
+    /// Works out how a settled renderer is drawn, as <see cref="CollectMoving"/> would draw it; false when its mesh is no
+    /// longer the one it settled with.
+    /// </summary>
+    private bool MakeLook(ref SettledLook look, MeshRenderer renderer, in Matrix4x4 world)
+    {
+        look.Forget();
+        var mesh = renderer.Filter?.sharedMesh;
+        if (!ReferenceEquals(mesh, look.Mesh) || mesh.Version != look.MeshVersion)
+        {
+            return false;
+        }
+        var material = renderer.sharedMaterial;
+        look.Material = material;
+        look.MaterialVersion = material.Version;
+        look.Batches = _batchChanges;
+        if (_meshes.Get(mesh) is not { } gpu)
+        {
+            look.Kind = SettledKind.Nothing;
+            return true;
+        }
+        if (gpu.Sections is not null || material.color.a < 0.995f)
+        {
+            look.Kind = SettledKind.AsMoving;
+            return true;
+        }
+        gpu.Hold();
+        look.Base = gpu;
+        look.Kind = SettledKind.Batched;
+        return true;
+    }
+
+    /// <summary>The batch a settled renderer joins at a detail, as <see cref="CollectMoving"/> would find it, kept in its look.</summary>
+    private InstanceBatch DetailBatch(ref SettledLook look, int level, in Matrix4x4 world, float radius)
+    {
+        var mesh = look.Mesh;
+        var gpu = look.Base!;
+        var chosen = LevelOfDetail.At(mesh, level);
+        if (!ReferenceEquals(chosen, mesh))
+        {
+            gpu = _meshes.Get(chosen) ?? gpu;
+        }
+        var batch = BatchInFrame(chosen, gpu, new BatchLook(look.Material!.emission, world.GetDeterminant() < 0f, radius >= PixelFogRadius), mesh);
+        if (look.Batches != _batchChanges)
+        {
+            // A batch was made for it: those it found before may no longer be the ones a moving renderer would join.
+            look.ForgetDetail();
+            look.Batches = _batchChanges;
+        }
+        batch.Mesh.Hold();
+        look.Detail[level] = batch;
+        return batch;
+    }
+
+    private void CollectMoving(MeshRenderer renderer, in Matrix4x4 world, ViewState view)
+    {
+        var mesh = renderer.Filter?.sharedMesh;
+        if (mesh is null)
+        {
+            return;
+        }
+        var gpu = _meshes.Get(mesh);
+        if (gpu is null)
+        {
+            return;
+        }
+        if (gpu.Sections is { } sections)
+        {
+            AddSections(renderer, gpu, sections, world, view);
+            return;
+        }
+        var centre = view.Bend(Vector3.Transform(gpu.Centre, world));
+        var radius = gpu.Radius * MaxScale(world);
+        if (!view.MayShow(centre, radius))
+        {
+            return;
+        }
+        var pixels = view.PixelsAcross(centre, radius);
+        if (pixels < LevelOfDetail.SkipBelowPixels)
+        {
+            return;
+        }
+        var counted = mesh;
+        var chosen = LevelOfDetail.Choose(mesh, pixels);
+        if (!ReferenceEquals(chosen, mesh))
+        {
+            mesh = chosen;
+            gpu = _meshes.Get(mesh) ?? gpu;
+        }
+        // Its sphere reaches into the view, but a long or flat thing's box at the view's edge may still lie outside.
+        if (!view.Within(centre, radius) && !view.MayShowBox(world, mesh.bounds))
+        {
+            return;
+        }
+        DrawnObjects++;
+        var material = renderer.sharedMaterial;
+        var color = material.color;
+        if (color.a < 0.995f)
+        {
+            _seeThrough.Add(new SeeThrough(gpu, world, color, material.emission,
+                Vector3.DistanceSquared(centre, view.CameraPosition)));
+            return;
+        }
+        BatchInFrame(mesh, gpu, new BatchLook(material.emission, world.GetDeterminant() < 0f, radius >= PixelFogRadius), counted)
+            .Add(world, color, Vector3.DistanceSquared(centre, view.CameraPosition));
     }
 
     /// <summary>A long mesh: only the run from its first to its last section in view is drawn.</summary>
@@ -258,6 +379,7 @@ internal sealed class WorldRenderer : IDisposable
             batch = new InstanceBatch(mesh, gpu, look.Emission, look.Mirrored, CapacityFor(counted, look), look.FogPerPixel);
             _batches[key] = batch;
             _batchList.Add(batch);
+            _batchChanges++;
         }
         return batch;
     }
@@ -385,6 +507,7 @@ internal sealed class WorldRenderer : IDisposable
         }
         _batchList.Clear();
         _batches.Clear();
+        _batchChanges++;
     }
 
     private static float MaxScale(in Matrix4x4 m)

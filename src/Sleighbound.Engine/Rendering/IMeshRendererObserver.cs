@@ -6,4 +6,7 @@ internal interface IMeshRendererObserver
     void Added(MeshRenderer renderer);
 
     void Removed(MeshRenderer renderer);
+
+    /// <summary>A drawn renderer was given another mesh or material.</summary>
+    void LookChanged(MeshRenderer renderer);
 }

@@ -20,10 +20,32 @@ public sealed class Material
 
     public string name { get; set; }
 
-    public Color color { get; set; }
+    public Color color
+    {
+        get => _color;
+        set
+        {
+            _color = value;
+            Version++;
+        }
+    }
 
     /// <summary>Light the surface gives off whatever the lighting; black (the default) for none.</summary>
-    public Color emission { get; set; } = Color.Black;
+    public Color emission
+    {
+        get => _emission;
+        set
+        {
+            _emission = value;
+            Version++;
+        }
+    }
+
+    /// <summary>Grows with every change of colour or emission, so what a window keeps of the material can tell it is stale.</summary>
+    public int Version { get; private set; }
+
+    private Color _color;
+    private Color _emission = Color.Black;
 
     public override string ToString() => $"{name} {color}";
 }

@@ -14,6 +14,7 @@ public sealed class MeshFilter : Component
             _sharedMesh = value;
             var transform = this.transform;
             transform.Watch?.MeshChanged(transform);
+            GetComponent<MeshRenderer>()?.LookChanged();
         }
     }
 

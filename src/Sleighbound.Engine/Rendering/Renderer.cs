@@ -18,6 +18,7 @@ public abstract class Renderer : Behaviour
         {
             _shared = value;
             _ownsMaterial = false;
+            LookChanged();
         }
     }
 
@@ -30,6 +31,7 @@ public abstract class Renderer : Behaviour
             {
                 _shared = new Material(sharedMaterial);
                 _ownsMaterial = true;
+                LookChanged();
             }
             return _shared!;
         }
@@ -37,6 +39,16 @@ public abstract class Renderer : Behaviour
         {
             _shared = value;
             _ownsMaterial = true;
+            LookChanged();
+        }
+    }
+
+    /// <summary>Tells whoever keeps what a drawn renderer looks like that its mesh or material is another now.</summary>
+    internal void LookChanged()
+    {
+        if (this is MeshRenderer mesh)
+        {
+            gameObject.Engine.Visuals.LookChanged(mesh);
         }
     }
 

@@ -207,6 +207,14 @@ public sealed class VisualSystem
         }
     }
 
+    internal void LookChanged(MeshRenderer renderer)
+    {
+        if (renderer.VisualSlot >= 0)
+        {
+            MeshRendererObserver?.LookChanged(renderer);
+        }
+    }
+
     internal void Remove(Renderer renderer)
     {
         switch (renderer)
