@@ -6,9 +6,9 @@ namespace Sleighbound.Engine;
 /// Which placements a step reads again. Every body and collider in the world is listened to on its transform; a
 /// change of a transform flags the ones on it and below it, so a step reads the bodies that may have moved (and the
 /// rolling sweep the static colliders that may have) instead of walking the transform chain of everything on a long
-/// track. A body stays flagged while it is dynamic or still moving, so the step after a move still sees it come to
-/// rest. Static colliders are read every step for a while after they appear or move ("watched"), and otherwise when
-/// the sweep reaches them flagged.
+/// track. A body stays flagged while it is dynamic and awake or still moving, so the step after a move still sees it
+/// come to rest; a sleeping one is read only when something flags it. Static colliders are read every step for a
+/// while after they appear or move ("watched"), and otherwise when the sweep reaches them flagged.
 /// </summary>
 internal sealed class ChangeTracker : ITransformListener
 {
@@ -96,10 +96,13 @@ internal sealed class ChangeTracker : ITransformListener
         }
     }
 
-    /// <summary>After a read, a body is read again next step while it is dynamic or has not yet come to rest.</summary>
+    /// <summary>
+    /// After a read, a body is read again next step while it is dynamic and awake or has not yet come to rest. A
+    /// sleeper is read again only when flagged: its transform told of, a move, a new mass or collider, or a wake.
+    /// </summary>
     public void KeepFlaggedIfMoving(Rigidbody body)
     {
-        if (!body.isKinematic || body.PoseChanged || body.Moved || !body.PoseKnown || body.HasMoveTarget || body.HasRotateTarget ||
+        if ((!body.isKinematic && body.IsAwake) || body.PoseChanged || body.Moved || !body.PoseKnown || body.HasMoveTarget || body.HasRotateTarget ||
             body.KinematicVelocity != Vector3.Zero || body.KinematicAngularVelocity != Vector3.Zero)
         {
             _flaggedBodies.Set(body.Index);

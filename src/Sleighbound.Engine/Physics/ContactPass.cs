@@ -87,7 +87,7 @@ internal sealed class ContactPass
     private void WakeAndActivate(Rigidbody body)
     {
         var broadphase = _world.Broadphase;
-        Islands.Wake(body);
+        _world.Islands.Wake(body);
         var current = body;
         do
         {
@@ -131,8 +131,8 @@ internal sealed class ContactPass
             {
                 if (pair.Touching && !pair.IsTrigger)
                 {
-                    PhysicsRegistry.WakeIfInWorld(a.Body);
-                    PhysicsRegistry.WakeIfInWorld(b.Body);
+                    _world.Registry.WakeIfInWorld(a.Body);
+                    _world.Registry.WakeIfInWorld(b.Body);
                 }
                 RemovePairInUpdate(i);
                 continue;

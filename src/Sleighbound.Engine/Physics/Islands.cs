@@ -21,14 +21,18 @@ internal sealed class Islands
 
     public Islands(PhysicsWorld world) => _world = world;
 
-    /// <summary>Wakes the body and every body of its island.</summary>
-    public static void Wake(Rigidbody body)
+    /// <summary>
+    /// Wakes the body and every body of its island. A sleeper is not read by the steps (nothing moves it), so each
+    /// one woken is flagged to be read from now on.
+    /// </summary>
+    public void Wake(Rigidbody body)
     {
         if (body.IsAwake)
         {
             body.RestTime = 0f;
             return;
         }
+        var tracker = _world.Tracker;
         var current = body;
         do
         {
@@ -36,6 +40,7 @@ internal sealed class Islands
             current.IsAwake = true;
             current.RestTime = 0f;
             current.SleepNext = null;
+            tracker.Flag(current);
             current = next;
         }
         while (current is not null && current != body);

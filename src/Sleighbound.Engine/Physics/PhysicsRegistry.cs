@@ -81,7 +81,7 @@ internal sealed class PhysicsRegistry
         body.PoseKnown = false;
         body.KinematicVelocity = Vector3.Zero;
         body.KinematicAngularVelocity = Vector3.Zero;
-        Islands.Wake(body);
+        _world.Islands.Wake(body);
         if (body.Index >= 0)
         {
             _world.Tracker.Flag(body);
@@ -203,7 +203,7 @@ internal sealed class PhysicsRegistry
 
     private void RemoveBody(Rigidbody body)
     {
-        Islands.Wake(body);
+        _world.Islands.Wake(body);
         var bodies = _world.Bodies;
         var last = bodies.Count - 1;
         var moved = bodies[last];
@@ -231,7 +231,7 @@ internal sealed class PhysicsRegistry
             body.Colliders.Add(collider);
             body.MassDirty = true;
             PlacementReader.StoreRelativePlacement(collider, body);
-            Islands.Wake(body);
+            _world.Islands.Wake(body);
         }
         else
         {
@@ -263,7 +263,7 @@ internal sealed class PhysicsRegistry
             body.MassDirty = true;
             if (body.Index >= 0)
             {
-                Islands.Wake(body);
+                _world.Islands.Wake(body);
             }
         }
         else
@@ -286,7 +286,7 @@ internal sealed class PhysicsRegistry
         if (collider.Body is { } body)
         {
             body.MassDirty = true;
-            Islands.Wake(body);
+            _world.Islands.Wake(body);
             _world.Broadphase.MarkMoved(collider);
         }
         else
@@ -316,11 +316,11 @@ internal sealed class PhysicsRegistry
         }
     }
 
-    public static void WakeIfInWorld(Rigidbody? body)
+    public void WakeIfInWorld(Rigidbody? body)
     {
         if (body is not null && body.Index >= 0)
         {
-            Islands.Wake(body);
+            _world.Islands.Wake(body);
         }
     }
 }

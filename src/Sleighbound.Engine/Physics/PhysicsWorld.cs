@@ -186,6 +186,9 @@ public sealed class PhysicsWorld
     /// <summary>A move of the body by <see cref="Rigidbody.MovePosition"/> or <see cref="Rigidbody.MoveRotation"/> is read next step.</summary>
     internal void OnMoveRequested(Rigidbody body) => Tracker.Flag(body);
 
+    /// <summary>A new mass is worked out at the next step's reading.</summary>
+    internal void OnMassChanged(Rigidbody body) => Tracker.Flag(body);
+
     internal void Wake(Rigidbody body) => Islands.Wake(body);
 
     internal void PutToSleep(Rigidbody body) => Islands.PutToSleep(body);

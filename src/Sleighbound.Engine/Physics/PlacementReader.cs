@@ -114,7 +114,7 @@ internal sealed class PlacementReader
             else if (!body.PoseKnown || Vector3.DistanceSquared(position, body.Position) > 1e-10f ||
                      MathF.Abs(Quaternion.Dot(rotation, body.Rotation)) < 1f - 1e-7f)
             {
-                Islands.Wake(body);
+                _world.Islands.Wake(body);
             }
             body.Position = position;
             body.Rotation = rotation;
@@ -178,7 +178,7 @@ internal sealed class PlacementReader
                     if ((relativeChanged || scale != collider.WorldScale) && !kinematic)
                     {
                         body.MassDirty = true;
-                        Islands.Wake(body);
+                        _world.Islands.Wake(body);
                     }
                 }
                 if (simulated || body.PoseChanged || relativeChanged || collider.ActiveStep == step)

@@ -64,6 +64,11 @@ public sealed class Rigidbody : Component
         {
             _mass = MathF.Max(value, 1e-7f);
             MassDirty = true;
+            if (Registered)
+            {
+                // Worked out at the next step's reading, even of a sleeper, as a contact that wakes it may need it.
+                gameObject.Engine.Physics.OnMassChanged(this);
+            }
         }
     }
 
