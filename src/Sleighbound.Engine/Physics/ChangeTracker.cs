@@ -55,6 +55,13 @@ internal sealed class ChangeTracker : ITransformListener
 
     public void CountRead() => BodiesRead++;
 
+    /// <summary>
+    /// The next dynamic body at or after <paramref name="from"/> flagged to be read next step, or -1. After this step's
+    /// reading every awake dynamic body is (a sleeper is dropped there, a wake flags one), so these are all the solve
+    /// needs to look at.
+    /// </summary>
+    public int NextFlaggedDynamic(int from) => _world.DynamicBodies.NextInBoth(_flaggedBodies, from);
+
     /// <summary>The body at the index is placed for this step.</summary>
     public void DoneReading(int index) => _visitBodies.Remove(index);
 
@@ -106,6 +113,11 @@ internal sealed class ChangeTracker : ITransformListener
             body.KinematicVelocity != Vector3.Zero || body.KinematicAngularVelocity != Vector3.Zero)
         {
             _flaggedBodies.Set(body.Index);
+        }
+        else if (!body.isKinematic)
+        {
+            // A sleeper leaves the solve's list too: a pair still solved with it takes it as part of the world.
+            body.SolverIndex = 0;
         }
     }
 

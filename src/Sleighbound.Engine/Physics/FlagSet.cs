@@ -87,27 +87,35 @@ internal sealed class FlagSet
     public int Next(int from) => NextInEither(this, from);
 
     /// <summary>The first index at or after <paramref name="from"/> flagged in this set or in <paramref name="other"/>, or -1.</summary>
-    public int NextInEither(FlagSet other, int from)
+    public int NextInEither(FlagSet other, int from) => Next(other, from, both: false);
+
+    /// <summary>The first index at or after <paramref name="from"/> flagged in both this set and <paramref name="other"/>, or -1.</summary>
+    public int NextInBoth(FlagSet other, int from) => Next(other, from, both: true);
+
+    private int Next(FlagSet other, int from, bool both)
     {
         var a = _words;
         var b = other._words;
-        var count = Math.Max(a.Length, b.Length);
+        var count = both ? Math.Min(a.Length, b.Length) : Math.Max(a.Length, b.Length);
         var word = from >> 6;
         if (from < 0 || word >= count)
         {
             return -1;
         }
-        var bits = (Word(a, word) | Word(b, word)) & (ulong.MaxValue << from);
+        var bits = Combine(a, b, word, both) & (ulong.MaxValue << from);
         while (bits == 0)
         {
             if (++word >= count)
             {
                 return -1;
             }
-            bits = Word(a, word) | Word(b, word);
+            bits = Combine(a, b, word, both);
         }
         return (word << 6) + BitOperations.TrailingZeroCount(bits);
     }
+
+    private static ulong Combine(ulong[] a, ulong[] b, int word, bool both) =>
+        both ? Word(a, word) & Word(b, word) : Word(a, word) | Word(b, word);
 
     /// <summary>The last index at or before <paramref name="from"/> flagged in this set or in <paramref name="other"/>, or -1.</summary>
     public int PreviousInEither(FlagSet other, int from)

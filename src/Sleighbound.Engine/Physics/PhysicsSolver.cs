@@ -30,14 +30,15 @@ internal sealed class PhysicsSolver
     public void Solve(float dt)
     {
         var bodies = _world.Bodies;
-        var dynamicBodies = _world.DynamicBodies;
+        var tracker = _world.Tracker;
         var pairs = _world.Broadphase.Pairs;
         var solvingPairs = _world.Contacts.SolvingPairs;
         _step = _world.StepIndex;
         _contacts.Begin();
         Simulated.Clear();
-        // Kinematic bodies join the solve only when a pair in it needs them (see SolverIndexOf).
-        for (var i = dynamicBodies.Next(0); i >= 0 && i < bodies.Count; i = dynamicBodies.Next(i + 1))
+        // Kinematic bodies join the solve only when a pair in it needs them (see SolverIndexOf); sleepers not flagged
+        // were given the world's index when they were last read.
+        for (var i = tracker.NextFlaggedDynamic(0); i >= 0 && i < bodies.Count; i = tracker.NextFlaggedDynamic(i + 1))
         {
             var body = bodies[i];
             if (body.IsAwake)

@@ -63,4 +63,27 @@ public sealed class PairTableTests
         Assert.Equal(previous, set.PreviousInEither(none, from));
         Assert.Equal(previous, none.PreviousInEither(set, from));
     }
+
+    [Theory]
+    [InlineData(new[] { 3, 64, 200 }, new[] { 64, 200, 300 }, 0, 64)]
+    [InlineData(new[] { 3, 64, 200 }, new[] { 64, 200, 300 }, 65, 200)]
+    [InlineData(new[] { 3, 64, 200 }, new[] { 3, 300 }, 4, -1)]
+    [InlineData(new[] { 5, 300 }, new[] { 5 }, 6, -1)]
+    [InlineData(new[] { 1, 2 }, new int[0], 0, -1)]
+    public void Flags_in_both_sets_are_found_only_where_both_hold_them(int[] first, int[] second, int from, int next)
+    {
+        var a = new FlagSet();
+        var b = new FlagSet();
+        foreach (var index in first)
+        {
+            a.Set(index);
+        }
+        foreach (var index in second)
+        {
+            b.Set(index);
+        }
+
+        Assert.Equal(next, a.NextInBoth(b, from));
+        Assert.Equal(next, b.NextInBoth(a, from));
+    }
 }

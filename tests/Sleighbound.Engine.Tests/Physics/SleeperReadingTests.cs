@@ -156,6 +156,54 @@ public sealed class SleeperReadingTests
         Assert.Contains(told, v => v.Y != 0f || v.X != 0f);
     }
 
+    [Fact]
+    public void A_sleeper_met_by_a_fast_body_before_it_wakes_holds_like_the_world()
+    {
+        // Until it wakes, a sleeper in a solved pair stands for the world: the same as a collider without a body.
+        var (metSleeper, wokeIn) = FlyAt(sleeper: true);
+        var (metStatic, _) = FlyAt(sleeper: false);
+        Assert.InRange(wokeIn, 2, metSleeper.Count - 1);
+        Assert.Equal(metStatic.Take(wokeIn), metSleeper.Take(wokeIn));
+        // The pair was solved while it slept: the ball was slowed to meet it.
+        Assert.NotEqual(metSleeper[0], metSleeper[wokeIn - 1]);
+    }
+
+    private static (List<Vector3> BallVelocities, int WokeIn) FlyAt(bool sleeper)
+    {
+        using var f = new PhysicsFixture();
+        var target = new GameObject("Target");
+        target.transform.position = new Vector3(0f, 5f, 0f);
+        target.AddComponent<BoxCollider>();
+        Rigidbody? body = null;
+        if (sleeper)
+        {
+            body = target.AddComponent<Rigidbody>();
+            body.useGravity = false;
+            f.Run(1.5f);
+            Assert.True(body.IsSleeping());
+        }
+        else
+        {
+            f.Run(1.5f);
+        }
+        var ball = f.Sphere(new Vector3(-6f, 5.2f, 0f));
+        ball.useGravity = false;
+        ball.velocity = new Vector3(40f, 0f, 0f);
+        var velocities = new List<Vector3>();
+        // The step in which the target woke (and was solved as a body), or -1.
+        var wokeIn = -1;
+        for (var step = 0; step < 20; step++)
+        {
+            f.StepOnce();
+            velocities.Add(ball.velocity);
+            if (wokeIn < 0 && body is not null && !body.IsSleeping())
+            {
+                wokeIn = step;
+            }
+        }
+        return (velocities, wokeIn);
+    }
+
     private static Vector3[] LandOnSleeper(bool workOutAtOnce)
     {
         using var f = new PhysicsFixture();
