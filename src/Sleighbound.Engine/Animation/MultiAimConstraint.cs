@@ -10,7 +10,9 @@ namespace Sleighbound.Engine;
 public sealed class MultiAimConstraint : RigConstraint
 {
     private Transform? _builtObject;
-    private WeightedTransform[] _builtSources = [];
+    // Room for the sources' list as first made, so a build with that many (a child's catch adds one) copies into it.
+    private WeightedTransform[] _builtSources = new WeightedTransform[2];
+    private int _builtSourceCount;
     private Vector3 _builtAim;
     private Vector3 _builtUp;
     private Vector2 _builtLimits;
@@ -33,7 +35,13 @@ public sealed class MultiAimConstraint : RigConstraint
     internal override void BuildData()
     {
         _builtObject = constrainedObject;
-        _builtSources = sources.ToArray();
+        if (sources.Count > _builtSources.Length)
+        {
+            _builtSources = new WeightedTransform[sources.Count];
+        }
+        sources.CopyTo(_builtSources);
+        Array.Clear(_builtSources, sources.Count, _builtSources.Length - sources.Count);
+        _builtSourceCount = sources.Count;
         _builtAim = Vec3.Normalized(aimAxis);
         _builtUp = upAxis;
         _builtLimits = limits;
@@ -86,7 +94,7 @@ public sealed class MultiAimConstraint : RigConstraint
     {
         point = Vector3.Zero;
         var total = 0f;
-        for (var i = 0; i < _builtSources.Length; i++)
+        for (var i = 0; i < _builtSourceCount; i++)
         {
             var source = _builtSources[i];
             if (source.weight > 0f && source.transform.IsAlive())

@@ -234,6 +234,31 @@ public sealed class RigConstraintTests : IDisposable
         }));
     }
 
+    [Fact]
+    public void Rebuilding_with_a_new_aim_source_allocates_nothing_and_drops_the_old_sources()
+    {
+        var (rig, head, aim) = Child();
+        var first = Point("First", head.position + Vec3.Forward);
+        var second = Point("Second", head.position + Vec3.Right);
+        _runner.Run(1);
+
+        // A child's catch adds the gift as a source and rebuilds the rig in the hand-out's frame.
+        Assert.Equal(0, Allocations.Settled(() =>
+        {
+            aim.sources.Clear();
+            aim.sources.Add(new WeightedTransform(first, 1f));
+            aim.sources.Add(new WeightedTransform(second, 1f));
+            rig.Build();
+        }));
+
+        aim.sources.Clear();
+        aim.sources.Add(new WeightedTransform(second, 1f));
+        rig.Build();
+        _runner.Run(1);
+        var looking = Vector3.Transform(Vec3.Forward, head.rotation);
+        Assert.True(Vector3.Dot(looking, Vec3.Right) > 0.999f, $"the head looks along {looking}, not at the one source left");
+    }
+
     private static (RigBuilder Rig, Transform Head, MultiAimConstraint Aim) Child()
     {
         var child = new GameObject("Child");
