@@ -24,6 +24,7 @@ public class Winner : Behaviour
     internal float _distance;
 
     private readonly WaitForSeconds _handOutWait = new(HandOutIntervalSeconds);
+    private readonly SendOffRoutine _sendOff;
 
     // The lots on the sled as it crosses, handed out one by one; the finish is crossed once a level.
     private readonly List<GiftLot> _carried = new(32);
@@ -38,6 +39,8 @@ public class Winner : Behaviour
 
     /// <summary>Whether the sled has crossed the finish.</summary>
     public bool IsCrossed => _isTriggered;
+
+    public Winner() => _sendOff = new SendOffRoutine(this);
 
     public override void Start()
     {
@@ -75,7 +78,7 @@ public class Winner : Behaviour
         _isOnBonus = true;
         _carriedAtFinish = carried.Count;
         _distance = _bonusGenerator.Distance * CarriedShare(carried.Count, _countAllGifts);
-        StartCoroutine(SendGifts(carried));
+        RunCoroutine(_sendOff.Restart(carried));
         _isTriggered = true;
     }
 
@@ -128,24 +131,55 @@ public class Winner : Behaviour
         return _playerMovement!;
     }
 
-    private IEnumerator SendGifts(List<GiftLot> giftLots)
+    private void HandOut(GiftLot lot)
     {
-        for (var i = giftLots.Count - 1; i >= 0; i--)
+        var childrens = _kids.childrens;
+        if (lot.IsFree || childrens.Count == 0)
         {
-            var lot = giftLots[i];
-            var childrens = _kids.childrens;
-            if (!lot.IsFree && childrens.Count > 0)
-            {
-                var gift = lot.gift!;
-                gift.transform.SetParent(null, worldPositionStays: true);
-                var child = childrens[0];
-                child.StartCatch(true, gift.transform, gift.leftArmPoint, gift.rightArmPoint);
-                gift.transform.SetParent(child.giftPoint, worldPositionStays: true);
-                gift.transform.PlayLocalMove(Vector3.Zero, HandOutMoveSeconds);
-                lot.gift = null;
-                childrens.RemoveAt(0);
-            }
-            yield return _handOutWait;
+            return;
         }
+        var gift = lot.gift!;
+        gift.transform.SetParent(null, worldPositionStays: true);
+        var child = childrens[0];
+        child.StartCatch(true, gift.transform, gift.leftArmPoint, gift.rightArmPoint);
+        gift.transform.SetParent(child.giftPoint, worldPositionStays: true);
+        gift.transform.PlayLocalMove(Vector3.Zero, HandOutMoveSeconds);
+        lot.gift = null;
+        childrens.RemoveAt(0);
+    }
+
+    /// <summary>
+    /// Hands the lots out from the last one taken, a pause after each (free lots too). Made with the finish, so
+    /// crossing it starts the send-off without building a routine.
+    /// </summary>
+    private sealed class SendOffRoutine(Winner owner) : IEnumerator
+    {
+        private List<GiftLot> _lots = [];
+        private int _next = -1;
+
+        public object? Current { get; private set; }
+
+        public SendOffRoutine Restart(List<GiftLot> lots)
+        {
+            _lots = lots;
+            _next = lots.Count - 1;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_next < 0)
+            {
+                Current = null;
+                return false;
+            }
+            owner.HandOut(_lots[_next]);
+            _next--;
+            Current = owner._handOutWait;
+            return true;
+        }
+
+        public void Reset() => Restart(_lots);
     }
 }

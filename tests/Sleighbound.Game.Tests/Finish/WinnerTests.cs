@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sleighbound.Engine;
+using Sleighbound.Tests;
 
 namespace Sleighbound.Game.Tests.Finish;
 
@@ -135,6 +136,29 @@ public sealed class WinnerTests : IDisposable
         FinishWorld.Near(Vector3.Zero, gifts[2].transform.localPosition);
         Assert.Same(served[2]._leftArm.target, gifts[2].leftArmPoint);
         Assert.Same(served[2]._rightArm.target, gifts[2].rightArmPoint);
+    }
+
+    [Fact]
+    public void Crossing_and_handing_the_gifts_to_the_children_allocates_nothing()
+    {
+        // A finish is crossed once, so each round is a new world and finish, built before the measure starts.
+        var least = Allocations.Settled(() =>
+        {
+            using var world = new FinishWorld();
+            var rig = new FinishRig(giftsOnTrack: 10, carried: 5, children: 3, distance: 20f);
+            world.Run(1);
+            rig.Ready();
+            // The carried gifts' own first frames.
+            world.Run(3);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Cross();
+            world.Run(30);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Empty(rig.Kids.childrens);
+            return bytes;
+        });
+
+        Assert.Equal(0, least);
     }
 
     [Fact]
