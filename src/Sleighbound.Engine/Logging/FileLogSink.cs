@@ -13,6 +13,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly object _gate = new();
     private readonly Func<DateTime> _utcNow;
+    // The time is formatted here, so a line (a level's end writes a few) costs the game no string.
+    private readonly char[] _time = new char[32];
     private StreamWriter? _writer;
     private LogLevel _lastLevel;
     private string? _lastText;
@@ -58,7 +60,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private void WriteLine(LogLevel level, string text)
     {
-        _writer!.Write(_utcNow().ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+        _utcNow().ToUniversalTime().TryFormat(_time, out var length, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        _writer!.Write(_time, 0, length);
         _writer.Write(level == LogLevel.Error ? " ERROR " : " INFO ");
         _writer.WriteLine(text);
         _writer.Flush();

@@ -1,3 +1,5 @@
+using Sleighbound.Tests;
+
 namespace Sleighbound.Engine.Tests;
 
 public sealed class LoggerTests : IDisposable
@@ -63,6 +65,23 @@ public sealed class LoggerTests : IDisposable
             + "2026-12-23T10:00:01.250Z INFO Level 2 started\n"
             + "2026-12-23T10:00:01.250Z ERROR Missing gift template\n",
             ReadShared(path));
+    }
+
+    [Fact]
+    public void The_file_sink_writes_a_stamped_line_without_allocating()
+    {
+        var path = _folder.File("game.log");
+        var seconds = 0;
+        using var sink = new FileLogSink(path, () => new DateTime(2026, 12, 23, 10, 0, 0, DateTimeKind.Utc).AddSeconds(seconds));
+        string[] lines = ["Win Event exec", "win"];
+
+        // Two lines in turn, so neither is a repeat and each is stamped and written out.
+        Assert.Equal(0, Allocations.Settled(() =>
+        {
+            seconds++;
+            sink.Write(LogLevel.Info, lines[seconds % 2]);
+        }));
+        Assert.EndsWith($"10:00:{seconds:00}.000Z INFO {lines[seconds % 2]}\n", ReadShared(path), StringComparison.Ordinal);
     }
 
     [Fact]
