@@ -201,6 +201,42 @@ public sealed class RendererGridTests : IDisposable
         Assert.True(Kept(shown, post, out _, out _), "settled again, it still shows");
     }
 
+    [Theory]
+    [MemberData(nameof(LookChanges))]
+    public void A_moving_renderer_forgets_its_kept_look_when_it_changes_and_lets_go_of_its_uploads(string change)
+    {
+        var movers = new List<RendererGrid.Entry>();
+        var shown = new List<RendererGrid.Shown>();
+        var post = _posts[3];
+        var upload = new GpuMesh();
+        for (var i = 0; i <= Settle; i++)
+        {
+            post.transform.position = new Vector3(3f, 0.5f, 30f + i * 0.1f);
+            _grid.Gather(_view, _gathered, null, shown, movers);
+            if (i == 0)
+            {
+                var entry = movers[_gathered.IndexOf(post)];
+                entry.Look = new KeptLook(post.GetComponent<MeshFilter>()!.sharedMesh!) { Kind = LookKind.Batched, Base = upload };
+                upload.Hold();
+            }
+        }
+        var mover = movers[_gathered.IndexOf(post)];
+        Assert.Equal(LookKind.Batched, mover.Look.Kind);
+        Assert.Equal(1, upload.Holders);
+
+        switch (change)
+        {
+            case "its mesh is swapped": post.GetComponent<MeshFilter>()!.sharedMesh = MovingGroupTests.Ball(1f); break;
+            case "its material is swapped": post.sharedMaterial = new Material(Color.FromHex(0xC03030), "red"); break;
+            case "it takes its own material": _ = post.material; break;
+            case "it is switched off": post.enabled = false; break;
+            case "its object is switched off": post.gameObject.SetActive(false); break;
+        }
+        Assert.Equal(LookKind.Unknown, mover.Look.Kind);
+        Assert.Null(mover.Look.Base);
+        Assert.Equal(0, upload.Holders);
+    }
+
     /// <summary>Whether the renderer was handed over from its cell, and where it is kept.</summary>
     private static bool Kept(List<RendererGrid.Shown> shown, MeshRenderer renderer, out RendererGrid.Cell cell, out int index)
     {

@@ -76,13 +76,16 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
     /// <paramref name="worlds"/>, each one's world matrix goes there at the same index: a settled one's is the one it
     /// settled with (it wakes if it or anything above it changes), so its transform is not read at all. With
     /// <paramref name="shown"/>, the settled ones go there instead, each as its place in its cell with the sphere and
-    /// size on screen the view was asked with, and only the moving ones go into <paramref name="into"/>.
+    /// size on screen the view was asked with, and only the moving ones go into <paramref name="into"/>, with their
+    /// entries (and so their kept looks) in <paramref name="movers"/> at the same index.
     /// </summary>
-    public void Gather(ViewState view, List<MeshRenderer> into, List<Matrix4x4>? worlds = null, List<Shown>? shown = null)
+    public void Gather(ViewState view, List<MeshRenderer> into, List<Matrix4x4>? worlds = null, List<Shown>? shown = null,
+        List<Entry>? movers = null)
     {
         into.Clear();
         worlds?.Clear();
         shown?.Clear();
+        movers?.Clear();
         // Changes from here on must be told again, even of transforms already walked this round.
         _engine.TransformNotices.BeginRound();
         var span = (int)MathF.Ceiling((view.DrawDistance + _margin) / CellSize);
@@ -146,6 +149,7 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
                 if (links[l].Part is { } entry)
                 {
                     into.Add(entry.Renderer);
+                    movers?.Add(entry);
                     var world = CountStill(entry);
                     worlds?.Add(world);
                 }
@@ -159,6 +163,7 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
         {
             var entry = _moving[i];
             into.Add(entry.Renderer);
+            movers?.Add(entry);
             var world = CountStill(entry);
             worlds?.Add(world);
             // One that moved in this frame and has been moving for as long as a still one takes to settle.
@@ -287,6 +292,7 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
         }
         _groups.Leave(entry);
         RemoveMoving(entry);
+        entry.Look.Forget();
         _byTransform.Remove(renderer.transform);
         entry.Renderer = null!;
         _free.Push(entry);
@@ -300,11 +306,12 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
         }
     }
 
-    // A moving renderer is read afresh every frame; a settled one drew with what its cell kept, so it wakes.
+    // What was kept of its look no longer holds; a settled one also wakes, so it settles anew with its new bounds.
     void IMeshRendererObserver.LookChanged(MeshRenderer renderer)
     {
         if (_entries.TryGetValue(renderer, out var entry))
         {
+            entry.Look.Forget();
             Wake(entry);
         }
     }
@@ -341,6 +348,8 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
         }
         _groups.Leave(entry);
         RemoveMoving(entry);
+        // Its cell keeps a look of its own.
+        entry.Look.Forget();
         var (x, z) = CellOf(centre);
         var cell = CellAt(Key(x, z));
         entry.Cell = cell;
@@ -434,6 +443,9 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
         // Frames among the moving ones since it last joined them, and when it last asked to join a group.
         public int MovingFrames;
         public int GroupTriedAt;
+
+        /// <summary>What it is drawn with while it moves (a settled one's lies in its cell).</summary>
+        public KeptLook Look;
     }
 
     /// <summary>
@@ -446,7 +458,7 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
     {
         public Resting[] Items = new Resting[32];
         public Matrix4x4[] Worlds = new Matrix4x4[32];
-        public SettledLook[] Looks = new SettledLook[32];
+        public KeptLook[] Looks = new KeptLook[32];
         public int Count;
         public Vector3 Lowest = new(float.MaxValue);
         public Vector3 Highest = new(float.MinValue);
@@ -470,7 +482,7 @@ internal sealed class RendererGrid : IMeshRendererObserver, ITransformListener
             }
             entry.Slot = Count;
             Worlds[Count] = world;
-            Looks[Count] = new SettledLook(mesh);
+            Looks[Count] = new KeptLook(mesh);
             Items[Count++] = new Resting(centre, radius, entry.Renderer, entry);
             Lowest = Vector3.Min(Lowest, centre);
             Highest = Vector3.Max(Highest, centre);

@@ -30,6 +30,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<MeshRenderer> _candidates = new(4096);
     private readonly List<Matrix4x4> _worlds = new(4096);
     private readonly List<RendererGrid.Shown> _shown = new(4096);
+    private readonly List<RendererGrid.Entry> _movers = new(4096);
     private readonly List<RendererGrid.Entry> _woken = new(64);
 
     // Grows whenever a batch is made, replaced or dropped, or a batch's mesh changed in place: a settled renderer's kept
@@ -93,6 +94,7 @@ internal sealed class WorldRenderer : IDisposable
         Collect(visuals, view);
         var collected = Stopwatch.GetTimestamp();
         CollectTicks = collected - start;
+
 
         // Near things first, the long ground last: what they hide is rejected by the depth test before it is shaded.
         for (var i = 0; i < _batchList.Count; i++)
@@ -160,7 +162,7 @@ internal sealed class WorldRenderer : IDisposable
         _seeThrough.Clear();
         DrawnObjects = 0;
         // Settled ones come with their place in their cell, moving ones each with its world matrix.
-        _grid.Gather(view, _candidates, _worlds, _shown);
+        _grid.Gather(view, _candidates, _worlds, _shown, _movers);
         for (var i = 0; i < _shown.Count; i++)
         {
             CollectSettled(_shown[i], view);
@@ -170,9 +172,9 @@ internal sealed class WorldRenderer : IDisposable
             _grid.Wake(_woken[i]);
         }
         _woken.Clear();
-        for (var i = 0; i < _candidates.Count; i++)
+        for (var i = 0; i < _movers.Count; i++)
         {
-            CollectMoving(_candidates[i], _worlds[i], view);
+            CollectMoving(_movers[i], _worlds[i], view);
         }
     }
 
@@ -185,31 +187,112 @@ internal sealed class WorldRenderer : IDisposable
         var cell = shown.Cell;
         ref var look = ref cell.Looks[shown.Index];
         ref readonly var world = ref cell.Worlds[shown.Index];
-        if (look.Kind == SettledKind.Unknown || look.Batches != _batchChanges || look.Material!.Version != look.MaterialVersion
-            || look.Mesh.Version != look.MeshVersion)
+        if (Stale(look))
         {
             ref readonly var item = ref cell.Items[shown.Index];
-            if (!MakeLook(ref look, item.Renderer, world))
+            var mesh = item.Renderer.Filter?.sharedMesh;
+            if (mesh is null || !ReferenceEquals(mesh, look.Mesh) || mesh.Version != look.MeshVersion)
             {
                 // Its mesh changed in place, so the sphere it settled with no longer holds: it moves again.
+                look.Forget();
                 _woken.Add(item.Entry);
-                CollectMoving(item.Renderer, world, view);
+                CollectFromRenderer(item.Renderer, world, view);
                 return;
             }
+            MakeLook(ref look, item.Renderer, mesh);
         }
         switch (look.Kind)
         {
-            case SettledKind.Nothing:
+            case LookKind.Nothing:
                 return;
-            case SettledKind.AsMoving:
-                CollectMoving(cell.Items[shown.Index].Renderer, world, view);
+            case LookKind.AsMoving:
+                CollectFromRenderer(cell.Items[shown.Index].Renderer, world, view);
                 return;
         }
-        var level = LevelOfDetail.LevelFor(shown.Pixels);
-        var batch = look.Detail[level] ?? DetailBatch(ref look, level, world, shown.Radius);
-        var centre = shown.Centre;
+        AddBatched(ref look, world, shown.Centre, shown.Radius, shown.Pixels, view);
+    }
+
+    /// <summary>A moving renderer: its sphere and size on screen from its matrix of this frame, the rest from its kept look.</summary>
+    private void CollectMoving(RendererGrid.Entry entry, in Matrix4x4 world, ViewState view)
+    {
+        ref var look = ref entry.Look;
+        if (Stale(look))
+        {
+            MakeLook(ref look, entry.Renderer, entry.Renderer.Filter?.sharedMesh);
+        }
+        switch (look.Kind)
+        {
+            case LookKind.Nothing:
+                return;
+            case LookKind.AsMoving:
+                CollectFromRenderer(entry.Renderer, world, view);
+                return;
+        }
+        var gpu = look.Base!;
+        var centre = view.Bend(Vector3.Transform(gpu.Centre, world));
+        var radius = gpu.Radius * MaxScale(world);
+        if (!view.MayShow(centre, radius))
+        {
+            return;
+        }
+        var pixels = view.PixelsAcross(centre, radius);
+        if (pixels < LevelOfDetail.SkipBelowPixels)
+        {
+            return;
+        }
+        AddBatched(ref look, world, centre, radius, pixels, view);
+    }
+
+    private bool Stale(in KeptLook look) =>
+        look.Kind == LookKind.Unknown || look.Batches != _batchChanges || look.Material!.Version != look.MaterialVersion
+        || (look.Mesh is { } mesh && mesh.Version != look.MeshVersion);
+
+    /// <summary>Works out how a renderer showing <paramref name="mesh"/> is drawn, as <see cref="CollectFromRenderer"/> would draw it.</summary>
+    private void MakeLook(ref KeptLook look, MeshRenderer renderer, EngineMesh? mesh)
+    {
+        look.Forget();
+        var material = renderer.sharedMaterial;
+        look.Mesh = mesh;
+        look.MeshVersion = mesh?.Version ?? 0;
+        look.Material = material;
+        look.MaterialVersion = material.Version;
+        look.Batches = _batchChanges;
+        if (mesh is null)
+        {
+            // Read afresh each frame until it is given a mesh, which the grid hears of.
+            look.Kind = LookKind.AsMoving;
+            return;
+        }
+        if (_meshes.Get(mesh) is not { } gpu)
+        {
+            look.Kind = LookKind.Nothing;
+            return;
+        }
+        if (gpu.Sections is not null || material.color.a < 0.995f)
+        {
+            look.Kind = LookKind.AsMoving;
+            return;
+        }
+        gpu.Hold();
+        look.Base = gpu;
+        look.Kind = LookKind.Batched;
+    }
+
+    /// <summary>Adds an opaque object in view to the batch of its detail, unless its box lies outside the view.</summary>
+    private void AddBatched(ref KeptLook look, in Matrix4x4 world, Vector3 centre, float radius, float pixels, ViewState view)
+    {
+        var mirrored = world.GetDeterminant() < 0f;
+        var wide = radius >= PixelFogRadius;
+        if (mirrored != look.Mirrored || wide != look.Wide)
+        {
+            look.ForgetDetail();
+            look.Mirrored = mirrored;
+            look.Wide = wide;
+        }
+        var level = LevelOfDetail.LevelFor(pixels);
+        var batch = look.Detail[level] ?? DetailBatch(ref look, level);
         // Its sphere reaches into the view, but a long or flat thing's box at the view's edge may still lie outside.
-        if (!view.Within(centre, shown.Radius) && !view.MayShowBox(world, batch.Source.bounds))
+        if (!view.Within(centre, radius) && !view.MayShowBox(world, batch.Source.bounds))
         {
             return;
         }
@@ -217,52 +300,20 @@ internal sealed class WorldRenderer : IDisposable
         batch.Add(world, look.Material!.color, Vector3.DistanceSquared(centre, view.CameraPosition));
     }
 
-    /// <summary>
-    /// Works out how a settled renderer is drawn, as <see cref="CollectMoving"/> would draw it; false when its mesh is no
-    /// longer the one it settled with.
-    /// </summary>
-    private bool MakeLook(ref SettledLook look, MeshRenderer renderer, in Matrix4x4 world)
+    /// <summary>The batch a kept look joins at a detail, as <see cref="CollectFromRenderer"/> would find it, kept in the look.</summary>
+    private InstanceBatch DetailBatch(ref KeptLook look, int level)
     {
-        look.Forget();
-        var mesh = renderer.Filter?.sharedMesh;
-        if (!ReferenceEquals(mesh, look.Mesh) || mesh.Version != look.MeshVersion)
-        {
-            return false;
-        }
-        var material = renderer.sharedMaterial;
-        look.Material = material;
-        look.MaterialVersion = material.Version;
-        look.Batches = _batchChanges;
-        if (_meshes.Get(mesh) is not { } gpu)
-        {
-            look.Kind = SettledKind.Nothing;
-            return true;
-        }
-        if (gpu.Sections is not null || material.color.a < 0.995f)
-        {
-            look.Kind = SettledKind.AsMoving;
-            return true;
-        }
-        gpu.Hold();
-        look.Base = gpu;
-        look.Kind = SettledKind.Batched;
-        return true;
-    }
-
-    /// <summary>The batch a settled renderer joins at a detail, as <see cref="CollectMoving"/> would find it, kept in its look.</summary>
-    private InstanceBatch DetailBatch(ref SettledLook look, int level, in Matrix4x4 world, float radius)
-    {
-        var mesh = look.Mesh;
+        var mesh = look.Mesh!;
         var gpu = look.Base!;
         var chosen = LevelOfDetail.At(mesh, level);
         if (!ReferenceEquals(chosen, mesh))
         {
             gpu = _meshes.Get(chosen) ?? gpu;
         }
-        var batch = BatchInFrame(chosen, gpu, new BatchLook(look.Material!.emission, world.GetDeterminant() < 0f, radius >= PixelFogRadius), mesh);
+        var batch = BatchInFrame(chosen, gpu, new BatchLook(look.Material!.emission, look.Mirrored, look.Wide), mesh);
         if (look.Batches != _batchChanges)
         {
-            // A batch was made for it: those it found before may no longer be the ones a moving renderer would join.
+            // A batch was made for it: those it found before may no longer be the ones a renderer read afresh would join.
             look.ForgetDetail();
             look.Batches = _batchChanges;
         }
@@ -271,7 +322,8 @@ internal sealed class WorldRenderer : IDisposable
         return batch;
     }
 
-    private void CollectMoving(MeshRenderer renderer, in Matrix4x4 world, ViewState view)
+    /// <summary>Reads everything from the renderer: what has no kept look (see-through, drawn by sections, no mesh yet).</summary>
+    private void CollectFromRenderer(MeshRenderer renderer, in Matrix4x4 world, ViewState view)
     {
         var mesh = renderer.Filter?.sharedMesh;
         if (mesh is null)

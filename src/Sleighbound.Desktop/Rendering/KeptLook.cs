@@ -4,29 +4,35 @@ using EngineMesh = Sleighbound.Engine.Mesh;
 namespace Sleighbound.Desktop;
 
 /// <summary>
-/// What a settled renderer is drawn with, kept in its cell beside its sphere and matrix, so a frame that shows it reads
-/// neither the renderer, its filter, its mesh nor the upload cache: its material (checked by version), and its batch for
-/// each of the mesh's details, found the first time that detail shows. The grid writes the mesh it settled with; the
-/// world renderer fills the rest. The uploads it names are held, so a scene's release never frees one while it lives.
+/// What a renderer is drawn with, kept by the grid (a settled one's in its cell beside its sphere and matrix, a moving
+/// one's with its entry), so a frame that shows it reads neither the renderer, its filter, its mesh nor the upload
+/// cache: its material (checked by version), its mesh's upload, and its batch for each of the mesh's details, found the
+/// first time that detail shows. A new mesh or material makes the grid forget it. The uploads it names are held, so a
+/// scene's release never frees one while it lives.
 /// </summary>
-internal struct SettledLook
+internal struct KeptLook
 {
-    public EngineMesh Mesh;
+    public EngineMesh? Mesh;
     public int MeshVersion;
 
-    public SettledKind Kind;
+    public LookKind Kind;
     public Material? Material;
     public int MaterialVersion;
 
     /// <summary>The world renderer's count of batch changes it was made at; another count and it is made again.</summary>
     public int Batches;
 
-    public SettledBatches Detail;
+    public DetailBatches Detail;
+
+    /// <summary>The mirroring and the fog the details' batches were found for (a moving renderer may change either).</summary>
+    public bool Mirrored;
+
+    public bool Wide;
 
     /// <summary>The upload of the mesh itself, held while the look lives.</summary>
     public GpuMesh? Base;
 
-    public SettledLook(EngineMesh mesh)
+    public KeptLook(EngineMesh mesh)
     {
         Mesh = mesh;
         MeshVersion = mesh.Version;
@@ -39,12 +45,12 @@ internal struct SettledLook
         Base?.LetGo();
         Base = null;
         Material = null;
-        Kind = SettledKind.Unknown;
+        Kind = LookKind.Unknown;
     }
 
     public void ForgetDetail()
     {
-        for (var i = 0; i < SettledBatches.Levels; i++)
+        for (var i = 0; i < DetailBatches.Levels; i++)
         {
             Detail[i]?.Mesh.LetGo();
             Detail[i] = null;
@@ -52,7 +58,7 @@ internal struct SettledLook
     }
 }
 
-internal enum SettledKind : byte
+internal enum LookKind : byte
 {
     /// <summary>Not worked out yet, or stale.</summary>
     Unknown,
@@ -69,7 +75,7 @@ internal enum SettledKind : byte
 
 /// <summary>A settled renderer's batch at each detail, fullest first.</summary>
 [System.Runtime.CompilerServices.InlineArray(Levels)]
-internal struct SettledBatches
+internal struct DetailBatches
 {
     public const int Levels = LevelOfDetail.Levels;
     private InstanceBatch? _first;
