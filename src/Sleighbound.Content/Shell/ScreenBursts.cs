@@ -70,6 +70,7 @@ public sealed class ScreenBursts : Behaviour
             return;
         }
         Played++;
+        updateResting = false;
         var at = camera.WorldToCanvasPoint(world);
         // Calm motion keeps the light and the +1 and lets the stars drift out gently, without a spin.
         var calm = ShellSettings.ReduceMotion ? 0.4f : 1f;
@@ -124,10 +125,22 @@ public sealed class ScreenBursts : Behaviour
                 star.Graphic.color = star.Color.WithAlpha(t > 0.7f ? (1f - t) / 0.3f : 1f);
             }
         }
+        var live = false;
         for (var i = 0; i < _tags.Length; i++)
         {
             StepTag(ref _tags[i], dt);
+            live |= _tags[i].Piece.Live;
         }
+        for (var i = 0; i < _glows.Length; i++)
+        {
+            live |= _glows[i].Live;
+        }
+        for (var i = 0; i < _stars.Length; i++)
+        {
+            live |= _stars[i].Live;
+        }
+        // Nothing in flight: the frame need not read the pieces again until the next burst.
+        updateResting = !live;
     }
 
     private void StepTag(ref Tag tag, float dt)

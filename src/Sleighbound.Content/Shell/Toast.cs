@@ -33,12 +33,15 @@ public sealed class Toast : Behaviour
     {
         _label.text = text;
         _age = -Time.unscaledDeltaTime;
+        updateResting = false;
     }
 
     public override void Start()
     {
         _plateColor = _plate.color;
         Apply(0f);
+        // Hidden until shown: nothing to fade.
+        updateResting = _age == float.MaxValue;
     }
 
     public override void Update()
@@ -56,6 +59,7 @@ public sealed class Toast : Behaviour
         if (_age > FadeInSeconds + HoldSeconds + FadeOutSeconds)
         {
             _age = float.MaxValue;
+            updateResting = true;
         }
     }
 

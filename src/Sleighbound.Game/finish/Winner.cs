@@ -46,6 +46,8 @@ public class Winner : Behaviour
     {
         _countAllGifts = _parentGifts.childCount;
         _bonusGenerator = GetComponent<BonusGenerator>()!;
+        // Until the sled crosses there is no strip to slow it over and no view to widen.
+        updateResting = !_isOnBonus && !_isTriggered;
     }
 
     public override void OnTriggerEnter(Collider other)
@@ -76,6 +78,7 @@ public class Winner : Behaviour
             }
         }
         _isOnBonus = true;
+        updateResting = false;
         _carriedAtFinish = carried.Count;
         _distance = _bonusGenerator.Distance * CarriedShare(carried.Count, _countAllGifts);
         RunCoroutine(_sendOff.Restart(carried));
