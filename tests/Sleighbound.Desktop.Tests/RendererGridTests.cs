@@ -127,6 +127,7 @@ public sealed class RendererGridTests : IDisposable
         "it takes its own material",
         "it is switched off",
         "its object is switched off",
+        "its mesh filter is destroyed",
     };
 
     /// <summary>
@@ -161,6 +162,7 @@ public sealed class RendererGridTests : IDisposable
             case "it takes its own material": post.material.color = red.color; break;
             case "it is switched off": post.enabled = false; break;
             case "its object is switched off": post.gameObject.SetActive(false); break;
+            case "its mesh filter is destroyed": EngineObject.Destroy(post.GetComponent<MeshFilter>()); _engine.Frame(1f / 60f); break;
         }
         _grid.Gather(_view, _gathered, null, shown);
         Assert.False(Kept(shown, post, out _, out _), change);
@@ -172,7 +174,9 @@ public sealed class RendererGridTests : IDisposable
         {
             _grid.Gather(_view, _gathered, null, shown);
         }
-        Assert.Equal(!change.Contains("switched off"), Kept(shown, post, out cell, out index));
+        // Left without a mesh, it has nothing to settle with.
+        var drawable = !change.Contains("switched off") && !change.Contains("destroyed");
+        Assert.Equal(drawable, Kept(shown, post, out cell, out index));
         if (change == "its mesh is swapped")
         {
             Assert.Same(wide, cell.Looks[index].Mesh);
@@ -231,6 +235,7 @@ public sealed class RendererGridTests : IDisposable
             case "it takes its own material": _ = post.material; break;
             case "it is switched off": post.enabled = false; break;
             case "its object is switched off": post.gameObject.SetActive(false); break;
+            case "its mesh filter is destroyed": EngineObject.Destroy(post.GetComponent<MeshFilter>()); _engine.Frame(1f / 60f); break;
         }
         Assert.Equal(LookKind.Unknown, mover.Look.Kind);
         Assert.Null(mover.Look.Base);

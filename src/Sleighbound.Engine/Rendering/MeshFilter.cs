@@ -18,6 +18,9 @@ public sealed class MeshFilter : Component
         }
     }
 
+    // A renderer left without its filter draws nothing; whoever keeps its look must hear of it.
+    public override void OnDestroy() => GetComponent<MeshRenderer>()?.LookChanged();
+
     /// <summary>The same mesh as <see cref="sharedMesh"/>: meshes here are shared, copy one to change it.</summary>
     public Mesh? mesh
     {
