@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Sleighbound.Engine;
 using EngineColor = Sleighbound.Engine.Color;
@@ -229,18 +230,27 @@ internal sealed class WorldRenderer : IDisposable
                 return;
         }
         var gpu = look.Base!;
-        var centre = view.Bend(Vector3.Transform(gpu.Centre, world));
-        var radius = gpu.Radius * MaxScale(world);
-        if (!view.MayShow(centre, radius))
-        {
-            return;
-        }
-        var pixels = view.PixelsAcross(centre, radius);
-        if (pixels < LevelOfDetail.SkipBelowPixels)
+        if (!Shows(gpu, world, view, out var centre, out var radius, out var pixels))
         {
             return;
         }
         AddBatched(ref look, world, centre, radius, pixels, view);
+    }
+
+    /// <summary>Whether a mesh placed by <paramref name="world"/> may show and covers enough pixels to be drawn.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Shows(GpuMesh gpu, in Matrix4x4 world, ViewState view, out Vector3 centre, out float radius,
+        out float pixels)
+    {
+        centre = view.Bend(Vector3.Transform(gpu.Centre, world));
+        radius = gpu.Radius * MaxScale(world);
+        pixels = 0f;
+        if (!view.MayShow(centre, radius))
+        {
+            return false;
+        }
+        pixels = view.PixelsAcross(centre, radius);
+        return pixels >= LevelOfDetail.SkipBelowPixels;
     }
 
     private bool Stale(in KeptLook look) =>
@@ -340,14 +350,7 @@ internal sealed class WorldRenderer : IDisposable
             AddSections(renderer, gpu, sections, world, view);
             return;
         }
-        var centre = view.Bend(Vector3.Transform(gpu.Centre, world));
-        var radius = gpu.Radius * MaxScale(world);
-        if (!view.MayShow(centre, radius))
-        {
-            return;
-        }
-        var pixels = view.PixelsAcross(centre, radius);
-        if (pixels < LevelOfDetail.SkipBelowPixels)
+        if (!Shows(gpu, world, view, out var centre, out var radius, out var pixels))
         {
             return;
         }
